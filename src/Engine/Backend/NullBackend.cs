@@ -1,0 +1,72 @@
+using System.Numerics;
+
+namespace Fizzwell.Engine.Backend;
+
+/// <summary>The backend without a window: the same frame loop, nothing drawn, input set by hand.</summary>
+public sealed class NullBackend : IBackend
+{
+    public bool IsHeadless => true;
+    public int ScreenWidth { get; set; } = 540;
+    public int ScreenHeight { get; set; } = 960;
+    public NullRenderer NullRenderer { get; }
+    public IRenderer Renderer => NullRenderer;
+    public IAudioDevice Audio { get; } = new NullAudioDevice();
+    public int TargetFps { get; private set; }
+
+    /// <summary>Events the next poll will deliver (tests queue pause, focus and quit here).</summary>
+    public readonly Queue<AppEvent> QueuedEvents = new();
+    /// <summary>Input the next poll applies (pointer buttons, position, keys, tilt); may be left alone.</summary>
+    public Action<InputState>? InputFeeder;
+
+    public NullBackend() { NullRenderer = new NullRenderer(this); }
+
+    public void PollEvents(InputState input, List<AppEvent> events)
+    {
+        while (QueuedEvents.Count > 0) events.Add(QueuedEvents.Dequeue());
+        InputFeeder?.Invoke(input);
+    }
+
+    public void SetTargetFps(int fps) => TargetFps = fps;
+    public void Dispose() { }
+
+    sealed class NullAudioDevice : IAudioDevice { public bool IsReady => false; }
+}
+
+/// <summary>Counts what would be drawn; measures text roughly so layout code has numbers.</summary>
+public sealed class NullRenderer(NullBackend owner) : IRenderer
+{
+    int _next = 1;
+    int _target;
+    readonly Dictionary<int, (int W, int H)> _targets = new();
+    public int FramesDrawn, TrianglesDrawn, QuadsDrawn, TextsDrawn;
+
+    public void BeginFrame() { TrianglesDrawn = 0; QuadsDrawn = 0; TextsDrawn = 0; }
+    public void EndFrame() => FramesDrawn++;
+    public void Clear(Color color) { }
+    public Vector2 TargetSize => _target != 0 && _targets.TryGetValue(_target, out var s) ? new(s.W, s.H) : new(owner.ScreenWidth, owner.ScreenHeight);
+    public int CreateTexture(int width, int height, ReadOnlySpan<byte> rgba, bool smooth = true) => _next++;
+    public void UpdateTexture(int texture, ReadOnlySpan<byte> rgba) { }
+    public void DeleteTexture(int texture) { }
+    public void DrawTriangles(int texture, ReadOnlySpan<Vertex2D> vertices) => TrianglesDrawn += vertices.Length / 3;
+    public void DrawQuad(int texture, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Vector2 uvMin, Vector2 uvMax, Color color) => QuadsDrawn++;
+    public int LoadFont(string path, int baseSize) => File.Exists(path) ? _next++ : 0;
+    public int DefaultFont => -1;
+    public void DrawText(int font, string text, Vector2 position, float fontSize, float spacing, float rotationDegrees, Vector2 origin, Color color) => TextsDrawn++;
+    public Vector2 MeasureText(int font, string text, float fontSize, float spacing)
+        => new(text.Length * (fontSize * 0.55f + spacing), fontSize);
+    public int CreateRenderTarget(int width, int height) { int id = _next++; _targets[id] = (width, height); return id; }
+    public int RenderTargetTexture(int target) => target;
+    public void DeleteRenderTarget(int target) => _targets.Remove(target);
+    public void BeginRenderTarget(int target) => _target = target;
+    public void EndRenderTarget() => _target = 0;
+    public int LoadShader(string? vertexPath, string fragmentPath) => File.Exists(fragmentPath) ? _next++ : 0;
+    public int GetShaderLocation(int shader, string uniformName) => uniformName.Length;
+    public void SetShaderFloat(int shader, int location, float value) { }
+    public void SetShaderFloats(int shader, int location, ReadOnlySpan<float> values, int componentsPerElement) { }
+    public void SetShaderTexture(int shader, int location, int texture) { }
+    public void BeginShader(int shader) { }
+    public void EndShader() { }
+    public void BeginBlend(BlendMode mode) { }
+    public void EndBlend() { }
+    public bool SaveScreenshot(string path) => false;
+}

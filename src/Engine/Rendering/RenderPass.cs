@@ -1,0 +1,127 @@
+using System.Numerics;
+using Fizzwell.Engine.Backend;
+using Fizzwell.Engine.UI;
+
+namespace Fizzwell.Engine.Rendering;
+
+/// <summary>Immediate-mode drawing on top of everything else (the debug overlay).</summary>
+public interface IOverlayDrawer
+{
+    void DrawOverlay(IRenderer renderer);
+}
+
+/// <summary>
+/// Draws a frame: cameras by depth into their targets or the screen, then the canvases by sorting
+/// order, then overlays. Renderers, cameras and canvases enrol themselves while enabled.
+/// </summary>
+public sealed class RenderPass
+{
+    readonly Runtime _rt;
+    readonly List<Camera> _cameras = new();
+    readonly List<Renderer> _renderers = new();
+    readonly List<Canvas> _canvases = new();
+    readonly List<Renderer> _visible = new();
+    public readonly List<IOverlayDrawer> Overlays = new();
+    readonly List<string> _screenshots = new();
+    long _sequence;
+    static readonly Comparison<Renderer> RendererOrder = (a, b) =>
+    {
+        int c = a.sortingLayer.CompareTo(b.sortingLayer);
+        if (c != 0) return c;
+        c = a.sortingOrder.CompareTo(b.sortingOrder);
+        return c != 0 ? c : a._sequence.CompareTo(b._sequence);
+    };
+    static readonly Comparison<Camera> CameraOrder = (a, b) => a.depth.CompareTo(b.depth);
+    static readonly Comparison<Canvas> CanvasOrder = (a, b) =>
+    {
+        int c = a.sortingOrder.CompareTo(b.sortingOrder);
+        return c != 0 ? c : a._sequence.CompareTo(b._sequence);
+    };
+
+    /// <summary>Called after every camera has drawn, per camera (post effects such as the liquid pass hook here).</summary>
+    public event Action<Camera, IRenderer>? CameraRendered;
+
+    public Font? DefaultFont { get; set; }
+
+    internal RenderPass(Runtime rt) { _rt = rt; }
+
+    public IReadOnlyList<Camera> Cameras => _cameras;
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+    public int RendererCount => _renderers.Count;
+
+    internal void AddCamera(Camera c) { if (!_cameras.Contains(c)) _cameras.Add(c); }
+    internal void RemoveCamera(Camera c) => _cameras.Remove(c);
+    internal void AddRenderer(Renderer r) { r._sequence = ++_sequence; _renderers.Add(r); }
+    internal void RemoveRenderer(Renderer r) { _renderers.Remove(r); }
+    internal void AddCanvas(Canvas c) { c._sequence = ++_sequence; if (!_canvases.Contains(c)) _canvases.Add(c); }
+    internal void RemoveCanvas(Canvas c) => _canvases.Remove(c);
+
+    public Camera? MainCamera
+    {
+        get
+        {
+            foreach (var c in _cameras) if (c.isActiveAndEnabled && c.CompareTag("MainCamera")) return c;
+            return null;
+        }
+    }
+
+    /// <summary>Asks for a screenshot of the next drawn frame.</summary>
+    public void RequestScreenshot(string path) => _screenshots.Add(path);
+
+    internal void DrawFrame()
+    {
+        var r = _rt.Backend.Renderer;
+        r.BeginFrame();
+        if (_cameras.Count > 1) _cameras.Sort(CameraOrder);
+        // Sorting orders can change any time; a sort of an already sorted list is cheap.
+        _renderers.Sort(RendererOrder);
+        bool screenCleared = false;
+        for (int i = 0; i < _cameras.Count; i++)
+        {
+            var cam = _cameras[i];
+            if (!cam.isActiveAndEnabled) continue;
+            bool toTexture = cam.targetTexture != null;
+            if (toTexture) r.BeginRenderTarget(cam.targetTexture!.TargetHandle);
+            if (cam.clearFlags == CameraClearFlags.SolidColor) r.Clear(cam.backgroundColor);
+            else if (!toTexture && !screenCleared) r.Clear(Color.black);
+            if (!toTexture) screenCleared = true;
+            for (int k = 0; k < _renderers.Count; k++)
+            {
+                var rd = _renderers[k];
+                if (!cam.Sees(rd.gameObject.layer)) continue;
+                try { rd.Draw(cam, r); } catch (Exception e) { Log.Exception(e); }
+            }
+            CameraRendered?.Invoke(cam, r);
+            if (toTexture) r.EndRenderTarget();
+        }
+        if (!screenCleared) r.Clear(Color.black);
+
+        if (_canvases.Count > 1) _canvases.Sort(CanvasOrder);
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            var cv = _canvases[i];
+            if (!cv.isActiveAndEnabled) continue;
+            try { cv.DrawCanvas(r, DefaultFont); } catch (Exception e) { Log.Exception(e); }
+        }
+        foreach (var o in Overlays)
+        {
+            try { o.DrawOverlay(r); } catch (Exception e) { Log.Exception(e); }
+        }
+        if (_screenshots.Count > 0)
+        {
+            foreach (var path in _screenshots)
+            {
+                if (r.SaveScreenshot(path)) Log.Info($"Screenshot saved to {path}");
+                else if (!_rt.Backend.IsHeadless) Log.Warning($"Screenshot could not be saved to {path}");
+            }
+            _screenshots.Clear();
+        }
+        r.EndFrame();
+    }
+
+    /// <summary>Renderers a camera would draw, in draw order, into the caller's list.</summary>
+    public void GetVisible(Camera cam, List<Renderer> results)
+    {
+        foreach (var rd in _renderers) if (cam.Sees(rd.gameObject.layer)) results.Add(rd);
+    }
+}

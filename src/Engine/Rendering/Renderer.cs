@@ -1,0 +1,63 @@
+using System.Numerics;
+using Fizzwell.Engine.Backend;
+
+namespace Fizzwell.Engine.Rendering;
+
+/// <summary>Something a camera draws: ordered by sorting layer, then order, then the order it was enabled.</summary>
+public abstract class Renderer : Behaviour
+{
+    public int sortingLayer;
+    public int sortingOrder;
+    internal long _sequence;
+
+    protected internal override void OnEnable() => Runtime.Current.Render.AddRenderer(this);
+    protected internal override void OnDisable() => Runtime.Current.Render.RemoveRenderer(this);
+
+    /// <summary>Draws into the camera's target.</summary>
+    public abstract void Draw(Camera camera, IRenderer renderer);
+}
+
+/// <summary>Draws a sprite at the object's transform, tinted.</summary>
+public class SpriteRenderer : Renderer
+{
+    public Sprite? sprite;
+    public Color color = Color.white;
+    public bool flipX, flipY;
+    /// <summary>When set, the sprite is drawn at this world size instead of its pixel size.</summary>
+    public Vector2? size;
+
+    public override void Draw(Camera camera, IRenderer r)
+    {
+        if (sprite == null || color.a <= 0) return;
+        var s = size ?? sprite.WorldSize;
+        float x0 = -s.X * sprite.pivot.X, y0 = -s.Y * sprite.pivot.Y, x1 = x0 + s.X, y1 = y0 + s.Y;
+        var t = transform;
+        var p0 = camera.WorldToPixel(t.TransformPoint(new Vector3(x0, y0, 0)));
+        var p1 = camera.WorldToPixel(t.TransformPoint(new Vector3(x0, y1, 0)));
+        var p2 = camera.WorldToPixel(t.TransformPoint(new Vector3(x1, y1, 0)));
+        var p3 = camera.WorldToPixel(t.TransformPoint(new Vector3(x1, y0, 0)));
+        var uvMin = sprite.UvMin; var uvMax = sprite.UvMax;
+        if (flipX) (uvMin.X, uvMax.X) = (uvMax.X, uvMin.X);
+        if (flipY) (uvMin.Y, uvMax.Y) = (uvMax.Y, uvMin.Y);
+        r.DrawQuad(sprite.texture.Handle, p0, p1, p2, p3, uvMin, uvMax, color);
+    }
+
+    /// <summary>World-space bounds of the drawn quad (axis-aligned).</summary>
+    public (Vector2 Min, Vector2 Max) Bounds
+    {
+        get
+        {
+            var s = size ?? sprite?.WorldSize ?? Vector2.Zero;
+            var pv = sprite?.pivot ?? new Vector2(0.5f, 0.5f);
+            float x0 = -s.X * pv.X, y0 = -s.Y * pv.Y;
+            var min = new Vector2(float.MaxValue); var max = new Vector2(float.MinValue);
+            foreach (var c in new[] { new Vector3(x0, y0, 0), new Vector3(x0 + s.X, y0, 0), new Vector3(x0, y0 + s.Y, 0), new Vector3(x0 + s.X, y0 + s.Y, 0) })
+            {
+                var w = transform.TransformPoint(c);
+                min = Vector2.Min(min, new Vector2(w.X, w.Y));
+                max = Vector2.Max(max, new Vector2(w.X, w.Y));
+            }
+            return (min, max);
+        }
+    }
+}
