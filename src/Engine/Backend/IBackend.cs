@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fizzwell.Engine.Audio;
 
 namespace Fizzwell.Engine.Backend;
 
@@ -70,10 +71,4 @@ public interface IRenderer
 
     /// <summary>Writes what the screen shows now to a PNG file.</summary>
     bool SaveScreenshot(string path);
-}
-
-/// <summary>Audio output: whether a device is there, and the clips and voices the audio layer plays on it.</summary>
-public interface IAudioDevice
-{
-    bool IsReady { get; }
 }

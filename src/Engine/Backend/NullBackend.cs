@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fizzwell.Engine.Audio;
 
 namespace Fizzwell.Engine.Backend;
 
@@ -10,7 +11,7 @@ public sealed class NullBackend : IBackend
     public int ScreenHeight { get; set; } = 960;
     public NullRenderer NullRenderer { get; }
     public IRenderer Renderer => NullRenderer;
-    public IAudioDevice Audio { get; } = new NullAudioDevice();
+    public IAudioDevice Audio { get; set; } = new NullAudioDevice();
     public int TargetFps { get; private set; }
 
     /// <summary>Events the next poll will deliver (tests queue pause, focus and quit here).</summary>
@@ -29,7 +30,6 @@ public sealed class NullBackend : IBackend
     public void SetTargetFps(int fps) => TargetFps = fps;
     public void Dispose() { }
 
-    sealed class NullAudioDevice : IAudioDevice { public bool IsReady => false; }
 }
 
 /// <summary>Counts what would be drawn; measures text roughly so layout code has numbers.</summary>

@@ -19,6 +19,9 @@ public abstract class EngineObject
         if (go != null) Runtime.Current.Scenes.MoveToPersistent(go);
     }
 
+    public static GameObject Instantiate(GameObject original, Transform? parent = null) => Templates.Instantiate(original, parent);
+    public static T Instantiate<T>(T original, Transform? parent = null) where T : Component => Templates.Instantiate(original, parent);
+
     public static T? FindFirstObjectByType<T>() where T : Component => Runtime.Current.FindFirst<T>();
 
     public static void FindObjectsByType<T>(List<T> results) where T : Component => Runtime.Current.FindAll(results);

@@ -45,6 +45,21 @@ public sealed class Runtime : IDisposable
     public IPhysicsSystem? Physics2D { get; set; }
     public FramePhase Phase { get; private set; }
     public readonly List<IFrameSystem> FrameSystems = new();
+    GameObject? _templateRoot;
+
+    /// <summary>The hidden, inactive holder of object templates.</summary>
+    internal GameObject TemplateRoot
+    {
+        get
+        {
+            if (_templateRoot != null && _templateRoot.IsAlive) return _templateRoot;
+            var go = new GameObject("Templates");
+            go.SetActive(false);
+            Scenes.MoveToPersistent(go);
+            _templateRoot = go;
+            return go;
+        }
+    }
 
     /// <summary>Index of the frame being run; <see cref="TimeState.frameCount"/> follows it at the end of each frame.</summary>
     public long FrameIndex { get; private set; }
