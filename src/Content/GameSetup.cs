@@ -1,0 +1,39 @@
+using Fizzwell.Content.Scenes;
+using Fizzwell.Engine;
+using Fizzwell.Game;
+
+namespace Fizzwell.Content;
+
+/// <summary>Registers the scenes in build order and makes the objects that exist before the first scene.</summary>
+public sealed class GameSetup
+{
+    public GameAssets Assets { get; } = new();
+    public ArtLibrary Art { get; }
+
+    public GameSetup(Runtime rt, ArtLibrary? art = null)
+    {
+        Art = art ?? new ArtLibrary();
+        var reg = rt.Scenes.Registry;
+        reg.Register(GameAssets.InitializationScene, s => InitializationScene.Build(s, Assets));
+        reg.Register(GameAssets.PersistentManagersScene, s => PersistentManagersScene.Build(s, Assets, Art));
+        reg.Register(GameAssets.GameCommonScene, s => GameCommonScene.Build(s, Assets));
+        reg.Register(GameAssets.GameplayScene, s => GameplayScene.Build(s, Assets, Art));
+    }
+
+    /// <summary>The services object, made before the first scene and kept across loads.</summary>
+    public GameObject CreateServices(Runtime rt) => rt.Build(() =>
+    {
+        var go = new GameObject("Services");
+        EngineObject.DontDestroyOnLoad(go);
+        go.AddComponent<RemoteConfigControl>();
+        go.AddComponent<AdsManager>();
+        return go;
+    });
+
+    /// <summary>Starts the game: the services, then the first scene on its own.</summary>
+    public void Launch(Runtime rt)
+    {
+        CreateServices(rt);
+        rt.Scenes.LoadScene(0);
+    }
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Fizzwell.Engine;
+using Fizzwell.Engine.UI;
+using Fizzwell.Game;
+
+namespace Fizzwell.Content.Scenes;
+
+/// <summary>The managers that live for the whole run: scene loader, save data, fade and loading screen.</summary>
+public static class PersistentManagersScene
+{
+    // The cover sits above every game view; the loading screen shows on top of the cover.
+    public const int FadeSortingOrder = 900;
+    public const int LoadingSortingOrder = 950;
+
+    public static void Build(Scene scene, GameAssets a, ArtLibrary art)
+    {
+        var loader = new GameObject("SceneLoader").AddComponent<SceneLoader>();
+        loader._gamecommonScene = a.GameCommon;
+        loader._loadGamePlay = a.LoadGamePlay;
+        loader._loadMenu = a.LoadMenu;
+        loader._coldStartupLocation = a.ColdStartupLocation;
+        loader._fadeChannelSO = a.Fade;
+        loader._toggleLoadingScreen = a.ToggleLoadingScreen;
+        loader._onSceneReady = a.SceneReady;
+
+        var data = new GameObject("DataManager").AddComponent<DataManager>();
+        data._saveSystem = a.SaveSystem;
+
+        BuildFade(a);
+        BuildLoadingScreen(a, art);
+    }
+
+    static void BuildFade(GameAssets a)
+    {
+        var canvas = Ui.Canvas("FadeCanvas", FadeSortingOrder);
+        var overlay = Ui.Image(Ui.Stretch("FadeOverlay", canvas.transform), null, new Color(0, 0, 0, 0));
+        var fade = canvas.gameObject.AddComponent<FadeManager>();
+        fade._fadeChannelSO = a.Fade;
+        fade._imageComponent = overlay;
+    }
+
+    static void BuildLoadingScreen(GameAssets a, ArtLibrary art)
+    {
+        var canvas = Ui.Canvas("LoadingCanvas", LoadingSortingOrder);
+        var screen = Ui.Stretch("LoadingInterface", canvas.transform);
+        Ui.Image(screen, art.Get("ui/loading_bg.svg"));
+        var logo = art.Get("ui/logo.svg");
+        Ui.Image(Ui.Rect("Logo", screen, Ui.Center, new Vector2(0, 560), new Vector2(logo.rect.w, logo.rect.h)), logo).preserveAspect = true;
+
+        var spinner = Ui.Rect("Spinner", screen, Ui.Bottom, new Vector2(0, 520), new Vector2(150, 150));
+        Ui.Image(spinner, art.Get("ui/spinner.svg")).preserveAspect = true;
+        spinner.gameObject.AddComponent<SpinningUI>();
+
+        var bar = Ui.Rect("ProgressBar", screen, Ui.Bottom, new Vector2(0, 330), new Vector2(800, 60));
+        Ui.Image(bar, art.Get("ui/bar_bg.svg"));
+        var fill = Ui.Image(Ui.Stretch("Fill", bar), art.Get("ui/bar_fill.svg"));
+        fill.type = ImageType.Filled;
+        fill.fillMethod = FillMethod.Horizontal;
+        fill.fillAmount = 0;
+
+        screen.gameObject.SetActive(false);
+        var manager = canvas.gameObject.AddComponent<LoadingScreenManager>();
+        manager._ToggleLoadingScreen = a.ToggleLoadingScreen;
+        manager.loadingInterface = screen.gameObject;
+        manager._progressLoading = fill;
+    }
+}

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Fizzwell.Engine.Audio;
+using Fizzwell.Engine.Backend;
+using Fizzwell.Engine.Raylib.Audio;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Fizzwell.Engine.Raylib;
+
+/// <summary>A real window through raylib: events, mouse, touch and keys, OpenGL drawing, audio.</summary>
+public sealed class RaylibBackend : IBackend
+{
+    readonly RaylibRenderer _renderer;
+    readonly RaylibAudioDevice _audio;
+    bool _minimized, _focused = true, _quitSent;
+    static readonly KeyCode[] PolledKeys = (KeyCode[])Enum.GetValues(typeof(KeyCode));
+
+    public bool IsHeadless => false;
+    public int ScreenWidth => RL.GetScreenWidth();
+    public int ScreenHeight => RL.GetScreenHeight();
+    public IRenderer Renderer => _renderer;
+    public IAudioDevice Audio => _audio;
+
+    RaylibBackend(RaylibRenderer renderer, RaylibAudioDevice audio)
+    {
+        _renderer = renderer;
+        _audio = audio;
+    }
+
+    /// <summary>Opens the window; null (with the reason logged) when there is no display to open it on.</summary>
+    public static RaylibBackend? TryCreate(int width, int height, string title, bool hidden = false)
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Log.Error("No display found (DISPLAY is not set). Run under a desktop session or xvfb-run, or use --headless.");
+            return null;
+        }
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (hidden) flags |= ConfigFlags.HiddenWindow;
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(width, height, title);
+        if (!RL.IsWindowReady())
+        {
+            Log.Error("The window could not be opened (no usable display or OpenGL 3.3). Use --headless to run without one.");
+            return null;
+        }
+        RL.SetWindowMinSize(180, 320);
+        RL.SetExitKey(KeyboardKey.Null);
+        Rlgl.DisableBackfaceCulling();
+        return new RaylibBackend(new RaylibRenderer(), new RaylibAudioDevice());
+    }
+
+    public void PollEvents(InputState input, List<AppEvent> events)
+    {
+        // raylib polls window events inside EndDrawing; here we read the state it left.
+        bool minimized = RL.IsWindowMinimized();
+        if (minimized != _minimized) { _minimized = minimized; events.Add(new AppEvent(AppEventKind.Pause, minimized)); }
+        bool focused = RL.IsWindowFocused();
+        if (focused != _focused) { _focused = focused; events.Add(new AppEvent(AppEventKind.Focus, focused)); }
+        if (!_quitSent && RL.WindowShouldClose()) { _quitSent = true; events.Add(new AppEvent(AppEventKind.Quit, true)); }
+
+        float h = RL.GetScreenHeight();
+        var mouse = RL.GetMousePosition();
+        input.PointerPosition = new Vector2(mouse.X, h - mouse.Y);
+        input.Buttons[0] = RL.IsMouseButtonDown(MouseButton.Left);
+        input.Buttons[1] = RL.IsMouseButtonDown(MouseButton.Right);
+        input.Buttons[2] = RL.IsMouseButtonDown(MouseButton.Middle);
+        input.Touches.Clear();
+        int touches = RL.GetTouchPointCount();
+        for (int i = 0; i < touches; i++)
+        {
+            var p = RL.GetTouchPosition(i);
+            input.Touches.Add(new Touch { fingerId = RL.GetTouchPointId(i), position = new Vector2(p.X, h - p.Y), phase = PointerPhase.Moved });
+        }
+        if (touches > 0 && !input.Buttons[0])
+        {
+            input.Buttons[0] = true;
+            input.PointerPosition = input.Touches[0].position;
+        }
+        foreach (var k in PolledKeys)
+            if (k != KeyCode.None) input.SetKey((int)k, RL.IsKeyDown((KeyboardKey)(int)k));
+    }
+
+    public void SetTargetFps(int fps) => RL.SetTargetFPS(Math.Max(0, fps));
+
+    public void Dispose()
+    {
+        _audio.Dispose();
+        _renderer.Dispose();
+        if (RL.IsWindowReady()) RL.CloseWindow();
+    }
+}
