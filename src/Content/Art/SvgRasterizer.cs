@@ -60,23 +60,19 @@ public static class SvgRasterizer
         if (string.IsNullOrWhiteSpace(svg))
             throw new SvgLoadException(source, "empty document");
         var doc = new SKSvg();
+        Exception? error = null;
         try
         {
-            // Svg.Skia logs and returns null for some malformed input instead of throwing.
-            if (doc.FromSvg(svg) is null)
-                throw new SvgLoadException(source, "not a valid SVG document");
-        }
-        catch (SvgLoadException)
-        {
-            doc.Dispose();
-            throw;
+            // Svg.Skia returns null for some malformed input instead of throwing.
+            if (doc.FromSvg(svg) is not null)
+                return doc;
         }
         catch (Exception e)
         {
-            doc.Dispose();
-            throw new SvgLoadException(source, "not a valid SVG document: " + e.Message, e);
+            error = e;
         }
-        return doc;
+        doc.Dispose();
+        throw new SvgLoadException(source, error is null ? "not a valid SVG document" : "not a valid SVG document: " + error.Message, error);
     }
 
     private static (float Width, float Height) Measure(SKSvg doc, string source)

@@ -92,7 +92,8 @@ public static class SoundSynth
         for (int b = 0; b < 5; b++)
         {
             int start = Frames(rng.Range(0.03f, 0.17f));
-            AddBubble(s, start, rng.Range(500f, 1200f), rng.Range(0.010f, 0.022f), rng.Range(0.12f, 0.3f), 12f, wrap: false);
+            float tau = rng.Range(0.010f, 0.022f);
+            AddBubble(s, start, rng.Range(500f, 1200f), tau, rng.Range(0.12f, 0.3f), rng.Range(0.1f, 0.25f) / tau, wrap: false);
         }
         return OneShot("fruit", s, 1, 0.75f);
     }
