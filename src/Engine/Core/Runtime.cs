@@ -89,11 +89,19 @@ public sealed class Runtime : IDisposable
         Render = new RenderPass(this);
         _lastNow = clock.Now;
         _sync = new FrameSynchronizationContext(Tasks);
-        SynchronizationContext.SetSynchronizationContext(_sync);
     }
 
     /// <summary>Runs one whole frame.</summary>
     public void Tick()
+    {
+        // Awaits inside the frame resume in the frame loop; outside it the caller's context stays as it was.
+        var previousContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(_sync);
+        try { RunFrame(); }
+        finally { SynchronizationContext.SetSynchronizationContext(previousContext); }
+    }
+
+    void RunFrame()
     {
         // 1. input, window events, scene operations that completed
         Phase = FramePhase.Input;
@@ -479,7 +487,6 @@ public sealed class Runtime : IDisposable
             Routines.Clear();
             Tasks.Clear();
             Tweens.Clear();
-            if (SynchronizationContext.Current == _sync) SynchronizationContext.SetSynchronizationContext(null);
             if (_current == this) _current = null;
         }
     }

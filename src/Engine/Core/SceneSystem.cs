@@ -211,7 +211,7 @@ public sealed class SceneSystem
         scene.isLoaded = false;
         _loaded.Remove(scene);
         if (_active == scene) _active = _loaded.Count > 0 ? _loaded[0] : null;
-        sceneUnloaded?.Invoke(scene);
+        if (scene.buildIndex >= 0) sceneUnloaded?.Invoke(scene); // the untitled placeholder is no scene of the game
     }
 
     internal void UnloadAll()
