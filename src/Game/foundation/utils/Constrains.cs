@@ -1,0 +1,4 @@
+namespace Fizzwell.Game;
+
+/// <summary>Holds no members.</summary>
+public class Constrains { }
