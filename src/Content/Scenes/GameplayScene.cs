@@ -2,6 +2,7 @@ using System.Numerics;
 using Fizzwell.Engine;
 using Fizzwell.Engine.Rendering;
 using Fizzwell.Engine.UI;
+using Fizzwell.Game;
 
 namespace Fizzwell.Content.Scenes;
 
@@ -17,6 +18,17 @@ public static class GameplayScene
         float h = GameCommonScene.CameraSize * 2f;
         sr.size = new Vector2(h * 1080f / 1920f, h);
         sr.sortingOrder = -100;
+
+        var gm = new GameObject("GamePlayManager").AddComponent<GamePlayManager>();
+        gm._onLoadGamePlay = a.LoadGamePlay;
+        gm._gameplaySceneSO = a.Gameplay;
+        gm._onGameReady = a.SceneReady;
+        gm._onGameInit = a.GameInit;
+        gm._onGameActive = a.GameActive;
+        gm._onGameWin = a.GameWin;
+        gm._onGameLose = a.GameLose;
+        gm._onGameRevive = a.GameRevive;
+        gm._onChangeCoin = a.CoinChanged;
 
         var canvas = Ui.Canvas("MainCanvas", 0);
         var title = Ui.Rect("Title", canvas.transform, Ui.Top, new Vector2(0, -260), new Vector2(900, 160));

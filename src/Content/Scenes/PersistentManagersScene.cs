@@ -26,6 +26,8 @@ public static class PersistentManagersScene
         var data = new GameObject("DataManager").AddComponent<DataManager>();
         data._saveSystem = a.SaveSystem;
 
+        new GameObject("HapticManager").AddComponent<HapticManager>();
+
         BuildFade(a);
         BuildLoadingScreen(a, art);
     }

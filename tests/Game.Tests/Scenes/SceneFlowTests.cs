@@ -123,4 +123,20 @@ public sealed class SceneFlowTests : IDisposable
         float turned = (spin.rectComponent.localEulerAngles.Z - z0 + 360f) % 360f;
         Assert.Equal(20f, turned, 2);
     }
+
+    [Fact]
+    public void Scene_ready_puts_the_game_in_the_lobby_and_its_reload_swaps_the_gameplay_scene()
+    {
+        Launch(appOpenSwitch: false);
+        Assert.True(_game.Run.RunUntil(Ready, 2000));
+        var gm = GamePlayManager.I!;
+        Assert.Equal(TypeStateGame.Lobby, gm.StateGame);
+        _events.Clear();
+        gm.ReloadGame();
+        Assert.True(_game.Run.RunUntil(Ready, 200));
+        Assert.NotSame(gm, GamePlayManager.I); // the new copy of the scene registered its own manager
+        Assert.False(gm.IsAlive);
+        Assert.Equal(TypeStateGame.Lobby, GamePlayManager.I!.StateGame);
+        Assert.DoesNotContain(_events, e => e.What.StartsWith("loading"));
+    }
 }
