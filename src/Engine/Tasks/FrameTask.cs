@@ -84,6 +84,29 @@ public sealed class FrameTaskScheduler
         if (_iterating) _added.Add(w); else _waits.Add(w);
     }
 
+    readonly List<Task> _forgotten = new();
+
+    internal void Watch(Task task) => _forgotten.Add(task);
+
+    internal static void Observe(Task task)
+    {
+        if (!task.IsFaulted) return;
+        var e = task.Exception!.InnerExceptions.Count == 1 ? task.Exception.InnerException! : task.Exception;
+        if (e is OperationCanceledException) return;
+        Log.Exception(e);
+    }
+
+    void CheckForgotten()
+    {
+        for (int i = _forgotten.Count - 1; i >= 0; i--)
+        {
+            var t = _forgotten[i];
+            if (!t.IsCompleted) continue;
+            _forgotten.RemoveAt(i);
+            Observe(t);
+        }
+    }
+
     internal void EnqueuePosted(SendOrPostCallback d, object? state)
     {
         lock (_postLock) _posted.Enqueue((d, state));
@@ -123,6 +146,7 @@ public sealed class FrameTaskScheduler
         _iterating = false;
         _waits.RemoveAll(static w => w.Continuation == null);
         if (_added.Count > 0) { _waits.AddRange(_added); _added.Clear(); }
+        if (_forgotten.Count > 0) CheckForgotten();
     }
 
     static bool SafeCheck(FrameWait w)
@@ -153,6 +177,7 @@ public sealed class FrameTaskScheduler
     {
         _waits.Clear();
         _added.Clear();
+        _forgotten.Clear();
         lock (_postLock) _posted.Clear();
     }
 }
@@ -200,10 +225,10 @@ public static class FrameTask
     public static FrameWait GetAwaiter(this AsyncOperation op) => op.ToFrameWait();
 
     /// <summary>Runs a task without awaiting it: cancellation ends it silently, other errors are logged.</summary>
-    public static async void Forget(this Task task)
+    public static void Forget(this Task task)
     {
-        try { await task; }
-        catch (OperationCanceledException) { }
-        catch (Exception e) { Log.Exception(e); }
+        // Watched from the frame loop rather than awaited, so the error is reported on the main thread.
+        if (task.IsCompleted) FrameTaskScheduler.Observe(task);
+        else S.Watch(task);
     }
 }
