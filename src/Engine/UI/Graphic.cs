@@ -157,18 +157,25 @@ public sealed class Text : Graphic
         float px = fontSize * scale;
         float angle = -rt.eulerAngles.Z; // screen y points down, so the sense flips
         var r = rt.rect;
-        string[] lines = text.Contains('\n') ? text.Split('\n') : new[] { text };
+        // Single-line labels (nearly all of them) are drawn without splitting, so nothing is allocated per frame.
+        int lineCount = 1;
+        foreach (char ch in text) if (ch == '\n') lineCount++;
         float lineH = fontSize * lineSpacing;
-        float blockH = lineH * (lines.Length - 1) + fontSize;
+        float blockH = lineH * (lineCount - 1) + fontSize;
         int col = (int)alignment % 3, row = (int)alignment / 3;
         float top = row switch { 0 => r.y + r.height, 1 => r.y + r.height / 2 + blockH / 2, _ => r.y + blockH };
-        for (int i = 0; i < lines.Length; i++)
+        int start = 0;
+        for (int i = 0; i < lineCount; i++)
         {
-            var size = ctx.Renderer.MeasureText(handle, lines[i], px, spacing * scale) / scale;
+            int end = text.IndexOf('\n', start);
+            if (end < 0) end = text.Length;
+            string line = lineCount == 1 ? text : text.Substring(start, end - start);
+            start = end + 1;
+            var size = ctx.Renderer.MeasureText(handle, line, px, spacing * scale) / scale;
             float x = col switch { 0 => r.x, 1 => r.x + (r.width - size.X) / 2, _ => r.x + r.width - size.X };
             float y = top - i * lineH;
             var p = canvas.CanvasToPixel(rt.TransformPoint(new Vector3(x, y, 0)));
-            ctx.Renderer.DrawText(handle, lines[i], p, px, spacing * scale, angle, Vector2.Zero, c);
+            ctx.Renderer.DrawText(handle, line, p, px, spacing * scale, angle, Vector2.Zero, c);
         }
     }
 }
