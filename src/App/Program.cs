@@ -42,7 +42,8 @@ Prefs.Current = new Preferences(Path.Combine(runtime.App.persistentDataPath, "pr
 Log.Info($"Data folder: {runtime.App.persistentDataPath}");
 runtime.Render.DefaultFont = Fonts.LoadDefault(options.FontPath);
 
-var game = new GameSetup(runtime);
+Fizzwell.Engine.Audio.AudioSettings.Mute = options.Mute;
+var game = new GameSetup(runtime, soundCacheFolder: runtime.App.persistentDataPath);
 game.Launch(runtime);
 
 var shots = options.Screenshots.OrderBy(s => s.At).ToList();

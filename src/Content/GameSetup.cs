@@ -1,3 +1,4 @@
+using Fizzwell.Content.Audio;
 using Fizzwell.Content.Scenes;
 using Fizzwell.Engine;
 using Fizzwell.Game;
@@ -9,14 +10,18 @@ public sealed class GameSetup
 {
     public GameAssets Assets { get; } = new();
     public ArtLibrary Art { get; }
+    public AudioAssets Audio { get; }
 
-    public GameSetup(Runtime rt, ArtLibrary? art = null)
+    /// <param name="soundCacheFolder">where rendered sounds are kept between launches; none renders them each time</param>
+    public GameSetup(Runtime rt, ArtLibrary? art = null, string? soundCacheFolder = null)
     {
         Art = art ?? new ArtLibrary();
+        Audio = new AudioAssets(Assets.MasterVolume, Assets.MusicVolume, Assets.SfxVolume, soundCacheFolder);
+        Assets.Gameplay.musicTrack = Audio.MusicCue;
         var reg = rt.Scenes.Registry;
         reg.Register(GameAssets.InitializationScene, s => InitializationScene.Build(s, Assets));
-        reg.Register(GameAssets.PersistentManagersScene, s => PersistentManagersScene.Build(s, Assets, Art));
-        reg.Register(GameAssets.GameCommonScene, s => GameCommonScene.Build(s, Assets));
+        reg.Register(GameAssets.PersistentManagersScene, s => PersistentManagersScene.Build(s, Assets, Art, Audio));
+        reg.Register(GameAssets.GameCommonScene, s => GameCommonScene.Build(s, Assets, Audio));
         reg.Register(GameAssets.GameplayScene, s => GameplayScene.Build(s, Assets, Art));
     }
 

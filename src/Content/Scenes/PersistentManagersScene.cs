@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fizzwell.Content.Audio;
 using Fizzwell.Engine;
 using Fizzwell.Engine.UI;
 using Fizzwell.Game;
@@ -12,7 +13,7 @@ public static class PersistentManagersScene
     public const int FadeSortingOrder = 900;
     public const int LoadingSortingOrder = 950;
 
-    public static void Build(Scene scene, GameAssets a, ArtLibrary art)
+    public static void Build(Scene scene, GameAssets a, ArtLibrary art, AudioAssets audio)
     {
         var loader = new GameObject("SceneLoader").AddComponent<SceneLoader>();
         loader._gamecommonScene = a.GameCommon;
@@ -27,6 +28,7 @@ public static class PersistentManagersScene
         data._saveSystem = a.SaveSystem;
 
         new GameObject("HapticManager").AddComponent<HapticManager>();
+        AudioSceneParts.AddToPersistentManagers(scene, audio);
 
         BuildFade(a);
         BuildLoadingScreen(a, art);

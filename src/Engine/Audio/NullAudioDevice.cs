@@ -1,7 +1,7 @@
 namespace Fizzwell.Engine.Audio;
 
-/// <summary>No sound output: everything plays silently.</summary>
-public sealed class NullAudioDevice : IAudioDevice
+/// <summary>No sound output: voices keep their state and clocks, so tests see what would play and at what gain.</summary>
+public sealed class NullAudioDevice : AudioDeviceBase
 {
-    public bool IsReady => false;
+    public override bool IsReady => false;
 }

@@ -216,7 +216,9 @@ public sealed class SceneSystem
 
     internal void UnloadAll()
     {
-        foreach (var s in _loaded.ToArray()) UnloadNow(s);
+        // Last loaded first, so the scenes that others rely on (the managers) go last.
+        var scenes = _loaded.ToArray();
+        for (int i = scenes.Length - 1; i >= 0; i--) UnloadNow(scenes[i]);
         if (_persistent != null)
         {
             foreach (var go in _persistent._roots.ToArray()) _rt.DestroyNow(go);
