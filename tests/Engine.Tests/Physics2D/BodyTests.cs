@@ -1,0 +1,147 @@
+using System.Numerics;
+using Fizzwell.Engine.Backend;
+using static Fizzwell.Engine.Tests.Physics.PhysicsFixtures;
+
+namespace Fizzwell.Engine.Tests.Physics;
+
+public sealed class BodyTests : IDisposable
+{
+    readonly HeadlessRunner _run = new() { FrameSeconds = 0.02 };
+    public void Dispose() => _run.Dispose();
+
+    [Fact]
+    public void Body_falls_under_gravity_and_comes_to_rest_on_an_edge_chain()
+    {
+        Ground();
+        var ball = Ball(new Vector2(0, 3));
+        _run.RunSeconds(0.5);
+        Assert.InRange(ball.Pos().Y, 1.5f, 2.0f); // about g t^2 / 2 = 1.23 down
+        Assert.True(ball.velocity.Y < -4f);
+
+        Assert.True(_run.RunUntil(() => !ball.IsAwake(), 600), "the ball never went to sleep");
+        Assert.Equal(0.25f, ball.Pos().Y, 0.02f);
+        Assert.Equal(0f, ball.Pos().X, 0.001f);
+    }
+
+    [Fact]
+    public void Changing_gravity_wakes_a_sleeping_body()
+    {
+        Ground();
+        var ball = Ball(new Vector2(0, 0.3f));
+        Assert.True(_run.RunUntil(() => !ball.IsAwake(), 600));
+
+        Physics2D.gravity = new Vector2(9.81f, -9.81f);
+        Assert.True(ball.IsAwake());
+        _run.RunSeconds(1);
+        Assert.True(ball.Pos().X > 1f, $"ball stayed at x={ball.Pos().X}");
+    }
+
+    [Fact]
+    public void Script_mode_freezes_the_simulation_until_Simulate_steps_it()
+    {
+        var ball = Ball(new Vector2(0, 5));
+        _run.Frame(5);
+        Physics2D.simulationMode = SimulationMode2D.Script;
+        var held = ball.Pos();
+        _run.Frame(30);
+        Assert.Equal(held, ball.Pos());
+
+        Assert.True(Physics2D.Simulate(0.02f));
+        Assert.True(ball.Pos().Y < held.Y);
+        var stepped = ball.Pos();
+        _run.Frame(10);
+        Assert.Equal(stepped, ball.Pos());
+
+        Physics2D.simulationMode = SimulationMode2D.FixedUpdate;
+        _run.Frame(10);
+        Assert.True(ball.Pos().Y < stepped.Y);
+    }
+
+    [Fact]
+    public void Moving_a_holder_while_paused_carries_its_colliders_and_bodies_along()
+    {
+        // A glass (static edges) with a resting ball inside, both under one holder that code moves.
+        var holder = new GameObject("Holder");
+        var glass = new GameObject("Glass", holder.transform);
+        glass.AddComponent<EdgeCollider2D>().points = new[] { new Vector2(-1, 2), new Vector2(-1, 0), new Vector2(1, 0), new Vector2(1, 2) };
+        var ball = Ball(new Vector2(0, 0.3f), parent: holder.transform);
+        Assert.True(_run.RunUntil(() => !ball.IsAwake(), 600));
+
+        Physics2D.simulationMode = SimulationMode2D.Script;
+        holder.transform.position = new Vector3(3, 4, 0);
+        _run.Frame(5);
+        Physics2D.simulationMode = SimulationMode2D.FixedUpdate;
+        _run.RunSeconds(1);
+
+        Assert.Equal(3f, ball.Pos().X, 0.01f);
+        Assert.Equal(4.25f, ball.Pos().Y, 0.02f);
+        Assert.Equal(new Vector3(0, 0.25f, 0), ball.transform.localPosition, new Vector3Comparer(0.02f));
+    }
+
+    sealed class Pusher : Behaviour
+    {
+        public Rigidbody2D? Body;
+        protected internal override void FixedUpdate() => Body!.MovePosition(Body.position + new Vector2(2f * Time.fixedDeltaTime, 0));
+    }
+
+    [Fact]
+    public void Kinematic_MovePosition_pushes_dynamic_bodies_out_of_its_way()
+    {
+        Ground();
+        var block = new GameObject("Block");
+        block.transform.position = new Vector3(-2, 0.5f, 0);
+        var rb = block.AddComponent<Rigidbody2D>();
+        rb.bodyType = RigidbodyType2D.Kinematic;
+        block.AddComponent<BoxCollider2D>();
+        block.AddComponent<Pusher>().Body = rb;
+        var ball = Ball(new Vector2(0, 0.25f));
+
+        _run.RunSeconds(2);
+
+        Assert.Equal(2f, block.transform.position.X, 0.05f);
+        Assert.Equal(0.5f, block.transform.position.Y, 0.001f);
+        Assert.True(ball.Pos().X > block.transform.position.X + 0.7f, $"ball at {ball.Pos().X}, block at {block.transform.position.X}");
+        Assert.Equal(Vector2.Zero, rb.velocity); // the move's velocity lasts one step only
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void FreezeRotation_keeps_a_spinning_body_from_turning(bool frozen)
+    {
+        Ground();
+        var ball = Ball(new Vector2(0, 0.25f));
+        ball.freezeRotation = frozen;
+        ball.angularVelocity = 720f;
+        ball.velocity = new Vector2(3, 0);
+
+        _run.RunSeconds(1);
+
+        float turned = ball.transform.eulerAngles.Z;
+        if (frozen) Assert.Equal(0f, turned, 0.001f);
+        else Assert.NotEqual(0f, turned, 1f);
+        Assert.True(ball.Pos().X > 0.5f); // it still slides or rolls
+    }
+
+    [Theory]
+    [InlineData(10f)]
+    [InlineData(40f)]
+    [InlineData(150f)]
+    public void Fast_small_bodies_do_not_pass_through_a_thin_wall(float speed)
+    {
+        Physics2D.gravity = Vector2.Zero;
+        new GameObject("Wall").AddComponent<EdgeCollider2D>().points = new[] { new Vector2(1, -3), new Vector2(1, 3) };
+        var drop = Ball(Vector2.Zero, radius: 0.08f);
+        drop.velocity = new Vector2(speed, 0);
+
+        _run.RunSeconds(0.5);
+
+        Assert.True(drop.Pos().X < 1f, $"the drop ended at x={drop.Pos().X}");
+    }
+
+    sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+        public int GetHashCode(Vector3 v) => 0;
+    }
+}
