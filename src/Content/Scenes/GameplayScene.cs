@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fizzwell.Content.Catalog;
 using Fizzwell.Engine;
 using Fizzwell.Engine.Rendering;
 using Fizzwell.Engine.UI;
@@ -29,6 +30,9 @@ public static class GameplayScene
         gm._onGameLose = a.GameLose;
         gm._onGameRevive = a.GameRevive;
         gm._onChangeCoin = a.CoinChanged;
+
+        // The catalogue templates are made once per run; the scene gets the four catalogue singletons.
+        CatalogAssets.AddToScene(scene, CatalogAssets.For(art));
 
         var canvas = Ui.Canvas("MainCanvas", 0);
         var title = Ui.Rect("Title", canvas.transform, Ui.Top, new Vector2(0, -260), new Vector2(900, 160));

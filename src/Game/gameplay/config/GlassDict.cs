@@ -1,0 +1,3 @@
+namespace Fizzwell.Game;
+
+public class GlassDict : SerializedDictionary<TypeGlass, GlassBase> { }

@@ -1,0 +1,3 @@
+namespace Fizzwell.Game;
+
+public class StrawsDict : SerializedDictionary<TypeStraws, StrawsBase> { }

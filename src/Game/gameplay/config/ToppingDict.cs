@@ -1,0 +1,3 @@
+namespace Fizzwell.Game;
+
+public class ToppingDict : SerializedDictionary<TypeTopping, ToppingBase> { }

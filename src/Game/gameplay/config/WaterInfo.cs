@@ -1,0 +1,4 @@
+namespace Fizzwell.Game;
+
+/// <summary>Reserved record; holds nothing yet.</summary>
+public class WaterInfo { }
