@@ -43,6 +43,25 @@ Log.Info($"Data folder: {runtime.App.persistentDataPath}");
 runtime.Render.DefaultFont = Fonts.LoadDefault(options.FontPath);
 
 Fizzwell.Engine.Audio.AudioSettings.Mute = options.Mute;
+
+if (options.Bench != null)
+{
+    int code = options.Bench switch
+    {
+        "liquid" => Fizzwell.Content.Bench.LiquidBench.Run(runtime, backend.IsHeadless, Console.Out),
+        "liquid-shot" => Fizzwell.Content.Bench.LiquidBench.Showcase(runtime, options.Screenshots.Count > 0 ? options.Screenshots[0].Path : null, Console.Out),
+        _ => -1,
+    };
+    if (code == -1)
+    {
+        Console.Error.WriteLine($"Unknown benchmark {options.Bench}; there are: liquid, liquid-shot");
+        code = 2;
+    }
+    runtime.Dispose();
+    backend.Dispose();
+    return code;
+}
+
 var game = new GameSetup(runtime, soundCacheFolder: runtime.App.persistentDataPath);
 game.Launch(runtime);
 

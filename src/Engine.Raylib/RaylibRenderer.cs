@@ -88,6 +88,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.CheckRenderBatchLimit(vertices.Length);
         Rlgl.SetTexture(TexId(texture));
         Rlgl.Begin(RlTriangles);
+        // rlBegin resets the draw's texture to the default one when the mode changes; set it again.
+        Rlgl.SetTexture(TexId(texture));
         for (int i = 0; i < vertices.Length; i++)
         {
             var v = vertices[i];

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fizzwell.Engine.Backend;
 
 namespace Fizzwell.Engine.Rendering;
 
@@ -13,6 +14,8 @@ public sealed class Camera : Behaviour
     public Color backgroundColor = new(0.19f, 0.3f, 0.47f, 1f);
     public CameraClearFlags clearFlags = CameraClearFlags.SolidColor;
     public RenderTexture? targetTexture;
+    /// <summary>How this camera's renderers are blended into its target (additive for soft-particle effect images).</summary>
+    public BlendMode blendMode = BlendMode.Alpha;
 
     /// <summary>The enabled camera tagged "MainCamera".</summary>
     public static Camera? main => Runtime.Current.Render.MainCamera;

@@ -85,12 +85,15 @@ public sealed class RenderPass
             if (cam.clearFlags == CameraClearFlags.SolidColor) r.Clear(cam.backgroundColor);
             else if (!toTexture && !screenCleared) r.Clear(Color.black);
             if (!toTexture) screenCleared = true;
+            bool blended = cam.blendMode != BlendMode.Alpha;
+            if (blended) r.BeginBlend(cam.blendMode);
             for (int k = 0; k < _renderers.Count; k++)
             {
                 var rd = _renderers[k];
                 if (!cam.Sees(rd.gameObject.layer)) continue;
                 try { rd.Draw(cam, r); } catch (Exception e) { Log.Exception(e); }
             }
+            if (blended) r.EndBlend();
             CameraRendered?.Invoke(cam, r);
             if (toTexture) r.EndRenderTarget();
         }

@@ -1,0 +1,260 @@
+using System.Collections;
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Fizzwell.Content.Liquid;
+using Fizzwell.Engine;
+using Fizzwell.Game;
+
+namespace Fizzwell.Content.Bench;
+
+/// <summary>
+/// The liquid benchmark and the liquid screenshot. Both build their own stage on the given runtime
+/// (no game scenes) and drive its frames themselves.
+/// <c>Run</c>: three spawners of 166 drops (a three-colour drink), one of 500, then 1,000 and 2,000
+/// into a wide basin; per phase the median and 99th percentile of the frame, of the physics step
+/// and the managed bytes allocated per frame, and the cost of the metaball pass measured by drawing
+/// alternate frames with and without it.
+/// <c>Showcase</c>: two colours poured one after the other and left to rest in the glass.
+/// </summary>
+public static class LiquidBench
+{
+    const double HeadlessFrame = 1.0 / 60.0;
+
+    static readonly Color[] DrinkColours =
+    {
+        new(0.96f, 0.55f, 0.13f, 1f),   // orange
+        new(0.85f, 0.16f, 0.38f, 1f),   // berry
+        new(0.36f, 0.72f, 0.25f, 1f),   // lime
+        new(0.2f, 0.55f, 0.92f, 1f),    // blue
+    };
+
+    /// <summary>The two colours of the screenshot, in pouring order (bottom layer first).</summary>
+    public static readonly Color ShotBottom = new(0.96f, 0.55f, 0.13f, 1f);
+    public static readonly Color ShotTop = new(0.25f, 0.55f, 0.95f, 1f);
+
+    /// <summary>Runs the benchmark; returns the process exit code.</summary>
+    public static int Run(Runtime rt, bool headless, TextWriter output)
+    {
+        rt.Backend.SetTargetFps(0);
+        var stage = new LiquidShowcase();
+        var probe = Probe.Create();
+        var results = new List<PhaseResult>();
+        output.WriteLine($"liquid bench: {rt.Backend.ScreenWidth}x{rt.Backend.ScreenHeight}, {(headless ? "headless (nothing drawn)" : "window")}, {Environment.ProcessorCount} cores");
+
+        // Warm-up, not measured: the first pour compiles the physics and drawing paths.
+        Pour(rt, stage, probe, "warm-up", new[] { 166, 166, 166 }, measure: false);
+
+        results.AddRange(Pour(rt, stage, probe, "3x166", new[] { 166, 166, 166 }, measure: true));
+        results.AddRange(Pour(rt, stage, probe, "500", new[] { 500 }, measure: true));
+        stage.UseContainer("Basin", LiquidShowcase.BasinOutline);
+        results.AddRange(Pour(rt, stage, probe, "1000", new[] { 500, 500 }, measure: true));
+        results.AddRange(Pour(rt, stage, probe, "2000", new[] { 500, 500, 500, 500 }, measure: true));
+
+        output.WriteLine();
+        output.WriteLine("phase          drops  frames  frame med   p99 |  steps  physics med   p99 |  bytes/frame | metaball pass");
+        foreach (var r in results) output.WriteLine(r.Format());
+        output.WriteLine();
+        output.WriteLine("physics = one fixed step with its contact callbacks; metaball pass = median frame with the liquid drawn minus without it.");
+        output.WriteLine("targets at 540x960 on llvmpipe: p99 pouring frame <= 16.7 ms, physics median of 500 drops <= 3 ms, 0 bytes per frame once pouring is steady.");
+        return 0;
+    }
+
+    /// <summary>Builds the two-colour screenshot and saves it (windowed runs only); returns the process exit code.</summary>
+    public static int Showcase(Runtime rt, string? screenshotPath, TextWriter output)
+    {
+        var stage = new LiquidShowcase();
+        var bottom = stage.Kit.CreateSpawner("Pour-bottom", new Vector3(-0.25f, 3.6f, 0), ShotBottom, 250);
+        var top = stage.Kit.CreateSpawner("Pour-top", new Vector3(0.25f, 2.2f, 0), ShotTop, 250);
+        // The second colour is poured gently, from just above the rim, so it settles mostly on the first.
+        top.Speed = 1.5f;
+        Frames(rt, 2);
+        bottom.SetupParticles(false);
+        top.SetupParticles(false);
+        Frames(rt, 2);
+        bottom.Spawn();
+        RunSeconds(rt, 5.5);
+        bottom.StopSpawning();
+        top.Spawn();
+        RunSeconds(rt, 5.5);
+        top.StopSpawning();
+        RunSeconds(rt, 3.0);
+        int outCount = CountActive(bottom) + CountActive(top);
+        output.WriteLine($"liquid showcase: {outCount} drops resting in the glass");
+        if (screenshotPath == null) return 0;
+        if (rt.Backend.IsHeadless)
+        {
+            output.WriteLine("no screenshot without a window");
+            return 0;
+        }
+        rt.Render.RequestScreenshot(screenshotPath);
+        Frames(rt, 1);
+        output.WriteLine($"screenshot: {screenshotPath}");
+        return File.Exists(screenshotPath) ? 0 : 1;
+    }
+
+    // ---- phases ----
+
+    static List<PhaseResult> Pour(Runtime rt, LiquidShowcase stage, Probe probe, string name, int[] pools, bool measure)
+    {
+        var spawners = new List<Pourix_Spawner>();
+        float spread = 0.6f;
+        for (int i = 0; i < pools.Length; i++)
+        {
+            float x = (i - (pools.Length - 1) * 0.5f) * spread;
+            spawners.Add(stage.Kit.CreateSpawner($"Pour-{name}-{i}", new Vector3(x, 3.9f, 0), DrinkColours[i % DrinkColours.Length], pools[i]));
+        }
+        Frames(rt, 2);
+        foreach (var s in spawners) s.SetupParticles(false);
+        Frames(rt, 2);
+        foreach (var s in spawners) s.Spawn();
+
+        int total = 0;
+        foreach (var p in pools) total += p;
+        var pour = new Sampler(rt, probe);
+        // Pouring: until every drop is out (they do not age), or for at most 20 s.
+        double limit = rt.Time.time + 20.0;
+        while (rt.Time.time < limit && CountActive(spawners) < total && !rt.App.quitRequested) pour.Frame();
+        var results = new List<PhaseResult>();
+        if (measure) results.Add(pour.Result($"{name} pour", CountActive(spawners)));
+
+        // Steady: the streams stay open with every drop out, the liquid settles.
+        var steady = new Sampler(rt, probe);
+        int steadyFrames = !measure ? 60 : total > 1000 ? 120 : 300;
+        for (int i = 0; i < steadyFrames && !rt.App.quitRequested; i++) steady.Frame();
+        var steadyResult = steady.Result($"{name} steady", CountActive(spawners));
+
+        if (measure && !rt.Backend.IsHeadless)
+        {
+            // The metaball pass: alternate frames with and without the effect camera and quad, the
+            // physics held still so that only the drawing differs between the two.
+            var on = new List<double>();
+            var off = new List<double>();
+            Physics2D.simulationMode = SimulationMode2D.Script;
+            for (int i = 0; i < 240 && !rt.App.quitRequested; i++)
+            {
+                bool draw = (i & 1) == 0;
+                stage.Rig.EffectCamera.enabled = draw;
+                stage.Rig.QuadRenderer.enabled = draw;
+                (draw ? on : off).Add(TimedTick(rt));
+            }
+            Physics2D.simulationMode = SimulationMode2D.FixedUpdate;
+            stage.Rig.EffectCamera.enabled = true;
+            stage.Rig.QuadRenderer.enabled = true;
+            steadyResult = steadyResult with { MetaballMs = Median(on) - Median(off) };
+        }
+        if (measure) results.Add(steadyResult);
+
+        foreach (var s in spawners) s.Restore();
+        Frames(rt, 2);
+        foreach (var s in spawners) EngineObject.Destroy(s.gameObject);
+        Frames(rt, 2);
+        return results;
+    }
+
+    static int CountActive(List<Pourix_Spawner> spawners)
+    {
+        int n = 0;
+        foreach (var s in spawners) n += CountActive(s);
+        return n;
+    }
+
+    static int CountActive(Pourix_Spawner s)
+    {
+        int n = 0;
+        var pool = s.WaterDropsObjects;
+        if (pool == null) return 0;
+        foreach (var p in pool) if (p.Alive() && p.Active) n++;
+        return n;
+    }
+
+    // ---- frames ----
+
+    static double TimedTick(Runtime rt)
+    {
+        if (rt.Clock is FakeClock fake) fake.Advance(HeadlessFrame);
+        long t = Stopwatch.GetTimestamp();
+        rt.Tick();
+        return Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+    }
+
+    static void Frames(Runtime rt, int n)
+    {
+        for (int i = 0; i < n && !rt.App.quitRequested; i++) TimedTick(rt);
+    }
+
+    static void RunSeconds(Runtime rt, double seconds)
+    {
+        double until = rt.Time.time + seconds;
+        while (rt.Time.time < until && !rt.App.quitRequested) TimedTick(rt);
+    }
+
+    static double Median(List<double> v)
+    {
+        if (v.Count == 0) return 0;
+        var a = v.ToArray();
+        Array.Sort(a);
+        return a[a.Length / 2];
+    }
+
+    static double P99(List<double> v)
+    {
+        if (v.Count == 0) return 0;
+        var a = v.ToArray();
+        Array.Sort(a);
+        return a[Math.Min(a.Length - 1, (int)(a.Length * 0.99))];
+    }
+
+    /// <summary>Collects frame times, physics steps and allocation over a run of frames.</summary>
+    sealed class Sampler(Runtime rt, Probe probe)
+    {
+        readonly List<double> _frames = new(2048);
+        readonly List<double> _steps = new(2048);
+        long _bytes;
+
+        public void Frame()
+        {
+            probe.Steps.Clear();
+            long a = GC.GetAllocatedBytesForCurrentThread();
+            _frames.Add(TimedTick(rt));
+            _bytes += GC.GetAllocatedBytesForCurrentThread() - a;
+            _steps.AddRange(probe.Steps);
+        }
+
+        public PhaseResult Result(string name, int drops) => new(name, drops, _frames.Count, Median(_frames), P99(_frames),
+            _steps.Count, Median(_steps), P99(_steps), _frames.Count == 0 ? 0 : (double)_bytes / _frames.Count, double.NaN);
+    }
+
+    sealed record PhaseResult(string Name, int Drops, int Frames, double FrameMedian, double FrameP99,
+        int Steps, double PhysicsMedian, double PhysicsP99, double BytesPerFrame, double MetaballMs)
+    {
+        public string Format() => string.Create(CultureInfo.InvariantCulture,
+            $"{Name,-14} {Drops,5}  {Frames,6}  {FrameMedian,6:F2} ms {FrameP99,6:F2} | {Steps,6}  {PhysicsMedian,8:F2} ms {PhysicsP99,6:F2} | {BytesPerFrame,12:F0} | {(double.IsNaN(MetaballMs) ? "" : MetaballMs.ToString("F2", CultureInfo.InvariantCulture) + " ms")}");
+    }
+
+    /// <summary>
+    /// Times each fixed step: its physics-step callback runs first in the step (it is the only one),
+    /// its routine resumes right after the step's contact callbacks.
+    /// </summary>
+    sealed class Probe : Behaviour
+    {
+        public readonly List<double> Steps = new(16);
+        long _started;
+
+        public static Probe Create() => Runtime.Current.Build(() => new GameObject("BenchProbe").AddComponent<Probe>());
+
+        protected override void Start() => StartCoroutine(AfterSteps());
+
+        protected override void FixedUpdate() => _started = Stopwatch.GetTimestamp();
+
+        IEnumerator AfterSteps()
+        {
+            while (true)
+            {
+                yield return WaitForFixedUpdate.Instance;
+                if (_started != 0) Steps.Add(Stopwatch.GetElapsedTime(_started).TotalMilliseconds);
+                _started = 0;
+            }
+        }
+    }
+}
