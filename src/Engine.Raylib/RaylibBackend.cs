@@ -37,7 +37,8 @@ public sealed class RaylibBackend : IBackend
             return null;
         }
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // No MSAA: every edge is a textured quad with soft alpha, and on a software rasteriser it costs 2-3 ms a frame.
+        var flags = ConfigFlags.ResizableWindow;
         if (hidden) flags |= ConfigFlags.HiddenWindow;
         RL.SetConfigFlags(flags);
         RL.InitWindow(width, height, title);

@@ -29,7 +29,7 @@ public static class LiquidBench
         new(0.2f, 0.55f, 0.92f, 1f),    // blue
     };
 
-    /// <summary>The two colours of the screenshot, in pouring order (bottom layer first).</summary>
+    /// <summary>The two colours of the screenshot, in pouring order (bottom layer first); on screen #F58C21 and #408CF2.</summary>
     public static readonly Color ShotBottom = new(0.96f, 0.55f, 0.13f, 1f);
     public static readonly Color ShotTop = new(0.25f, 0.55f, 0.95f, 1f);
 
@@ -118,7 +118,8 @@ public static class LiquidBench
         var results = new List<PhaseResult>();
         if (measure) results.Add(pour.Result($"{name} pour", CountActive(spawners)));
 
-        // Steady: the streams stay open with every drop out, the liquid settles.
+        // Steady: the streams stay open with every drop out; measured once the last drops have landed.
+        Frames(rt, measure ? 120 : 0);
         var steady = new Sampler(rt, probe);
         int steadyFrames = !measure ? 60 : total > 1000 ? 120 : 300;
         for (int i = 0; i < steadyFrames && !rt.App.quitRequested; i++) steady.Frame();

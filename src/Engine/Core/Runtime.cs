@@ -331,7 +331,9 @@ public sealed class Runtime : IDisposable
             return;
         }
         if (!isActive) Routines.StopAllOf(go);
-        var comps = go._components.ToArray();
+        // Snapshots come from a small pool: pooled objects (liquid drops) are switched on and off all the time.
+        var comps = RentComponents();
+        comps.AddRange(go._components);
         foreach (var c in comps)
         {
             if (c._destroyed) continue;
@@ -342,12 +344,24 @@ public sealed class Runtime : IDisposable
             }
             else if (c is Behaviour b && b._isEnabledState) Disable(b);
         }
-        foreach (var child in go.transform._children.ToArray())
+        ReturnComponents(comps);
+        if (go.transform._children.Count == 0) return;
+        var children = RentTransforms();
+        children.AddRange(go.transform._children);
+        foreach (var child in children)
         {
             var cg = child.gameObject;
             if (cg.activeSelf && cg.activeInHierarchy == isActive) OnHierarchyActiveChanged(cg, isActive);
         }
+        ReturnTransforms(children);
     }
+
+    readonly Stack<List<Component>> _componentLists = new();
+    readonly Stack<List<Transform>> _transformLists = new();
+    List<Component> RentComponents() => _componentLists.Count > 0 ? _componentLists.Pop() : new List<Component>(8);
+    void ReturnComponents(List<Component> l) { l.Clear(); _componentLists.Push(l); }
+    List<Transform> RentTransforms() => _transformLists.Count > 0 ? _transformLists.Pop() : new List<Transform>(8);
+    void ReturnTransforms(List<Transform> l) { l.Clear(); _transformLists.Push(l); }
 
     internal void Destroy(EngineObject? obj, bool immediate)
     {
