@@ -122,9 +122,4 @@ public sealed class RenderPass
         r.EndFrame();
     }
 
-    /// <summary>Renderers a camera would draw, in draw order, into the caller's list.</summary>
-    public void GetVisible(Camera cam, List<Renderer> results)
-    {
-        foreach (var rd in _renderers) if (cam.Sees(rd.gameObject.layer)) results.Add(rd);
-    }
 }
