@@ -25,7 +25,7 @@ public sealed class BoxCollider2D : Collider2D
     internal override void BuildShapes(in ShapeFrame frame, float density, List<Shape> shapes, out float minExtent)
     {
         float w = _size.X * MathF.Abs(frame.Scale.X), h = _size.Y * MathF.Abs(frame.Scale.Y);
-        minExtent = 0.5f * MathF.Min(w, h);
+        minExtent = Physics2DMath.LengthToAether(0.5f * MathF.Min(w, h));
         if (w < MinSide || h < MinSide) return;
         var o = offset;
         var half = _size * 0.5f;
@@ -37,6 +37,6 @@ public sealed class BoxCollider2D : Collider2D
             frame.Apply(new Vector2(o.X - half.X, o.Y + half.Y)),
         };
         v.ForceCounterClockWise();
-        shapes.Add(new PolygonShape(v, density));
+        shapes.Add(new PolygonShape(v, Physics2DMath.DensityToAether(density)));
     }
 }

@@ -21,13 +21,14 @@ public sealed class CircleCollider2D : Collider2D
         }
     }
 
-    float WorldRadius(in ShapeFrame frame) => Math.Max(MinRadius, _radius * frame.MaxAbsScale);
+    // In the solver's units.
+    float WorldRadius(in ShapeFrame frame) => Physics2DMath.LengthToAether(Math.Max(MinRadius, _radius * frame.MaxAbsScale));
 
     internal override void BuildShapes(in ShapeFrame frame, float density, List<Shape> shapes, out float minExtent)
     {
         float r = WorldRadius(frame);
         minExtent = r;
-        shapes.Add(new CircleShape(r, density) { Position = frame.Apply(offset) });
+        shapes.Add(new CircleShape(r, Physics2DMath.DensityToAether(density)) { Position = frame.Apply(offset) });
     }
 
     // Particles that shrink over their life change scale every frame; resize in place instead of rebuilding.
@@ -38,7 +39,8 @@ public sealed class CircleCollider2D : Collider2D
         float r = WorldRadius(frame);
         c.Radius = r;
         c.Position = frame.Apply(offset);
-        if (c.Density != density) c.Density = density;
+        float d = Physics2DMath.DensityToAether(density);
+        if (c.Density != d) c.Density = d;
         minExtent = r;
         return true;
     }

@@ -37,7 +37,7 @@ public abstract class Collider2D : Behaviour
     internal PhysicsMaterial2D? _builtMaterial;
     internal int _builtMaterialVersion = -1;
     internal Transform? _knownParent;
-    internal AVec2 _staticPos;
+    internal Vector2 _staticPos;
     internal float _staticAngle;
     internal float _minExtent = float.PositiveInfinity;
     internal readonly List<ContactPair> _pairs = new();
@@ -122,7 +122,9 @@ public abstract class Collider2D : Behaviour
                 minX = MathF.Min(minX, x); minY = MathF.Min(minY, y);
                 maxX = MathF.Max(maxX, x); maxY = MathF.Max(maxY, y);
             }
-            return new Bounds(new Vector3((minX + maxX) * 0.5f, (minY + maxY) * 0.5f, z), new Vector3(maxX - minX, maxY - minY, 0f));
+            var min = Physics2DMath.ToEngine(new AVec2(minX, minY));
+            var max = Physics2DMath.ToEngine(new AVec2(maxX, maxY));
+            return new Bounds(new Vector3((min + max) * 0.5f, z), new Vector3(max - min, 0f));
         }
     }
 
@@ -332,9 +334,10 @@ public abstract class Collider2D : Behaviour
             Log.Warning($"{GetType().Name} on '{gameObject.name}': its transform holds a non-finite pose; the collider stays where it was.");
             return;
         }
-        _staticPos = new AVec2(p.X, p.Y);
+        _staticPos = new Vector2(p.X, p.Y);
         _staticAngle = angle;
-        host.SetTransform(ref _staticPos, angle);
+        var at = Physics2DMath.ToAether(_staticPos);
+        host.SetTransform(ref at, angle);
         // Bodies resting on a moved static collider would otherwise sleep in mid-air.
         for (var ce = host.ContactList; ce != null; ce = ce.Next) ce.Other.Awake = true;
     }

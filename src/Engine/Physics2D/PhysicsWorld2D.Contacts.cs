@@ -425,9 +425,9 @@ internal sealed partial class PhysicsWorld2D
                 _collision.AddContact(new ContactPoint2D
                 {
                     point = Physics2DMath.ToEngine(points[k]),
-                    normal = Physics2DMath.ToEngine(toSelf),
-                    normalImpulse = mp.NormalImpulse,
-                    tangentImpulse = mp.TangentImpulse,
+                    normal = Physics2DMath.DirectionToEngine(toSelf),
+                    normalImpulse = Physics2DMath.LengthToEngine(mp.NormalImpulse),
+                    tangentImpulse = Physics2DMath.LengthToEngine(mp.TangentImpulse),
                     relativeVelocity = relVelocity,
                     collider = other,
                     otherCollider = self,

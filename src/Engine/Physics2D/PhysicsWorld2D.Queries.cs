@@ -49,7 +49,7 @@ internal sealed partial class PhysicsWorld2D
     internal int OverlapCircle(Vector2 point, float radius, ContactFilter2D filter, Collider2D[] results)
     {
         if (!CheckBuffer(results) || results.Length == 0 || !float.IsFinite(radius) || radius < 0f) return 0;
-        _queryCircle.Radius = Math.Max(radius, 1e-5f);
+        _queryCircle.Radius = Physics2DMath.LengthToAether(Math.Max(radius, 1e-5f));
         _queryCircle.Position = AVec2.Zero;
         var xf = new AXf(Physics2DMath.ToAether(point), 0f);
         return OverlapShape(_queryCircle, ref xf, filter, results, null);
@@ -173,7 +173,7 @@ internal sealed partial class PhysicsWorld2D
         if (_rayHit == null) return hit;
         hit.collider = _rayHit;
         hit.point = Physics2DMath.ToEngine(_rayPoint);
-        hit.normal = Physics2DMath.ToEngine(_rayNormal);
+        hit.normal = Physics2DMath.DirectionToEngine(_rayNormal);
         hit.fraction = _rayFraction;
         hit.distance = _rayFraction * reach;
         _rayHit = null;

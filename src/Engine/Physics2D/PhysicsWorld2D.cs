@@ -13,7 +13,7 @@ namespace Fizzwell.Engine;
 internal sealed partial class PhysicsWorld2D : IPhysicsSystem
 {
     internal readonly World World;
-    AVec2 _gravity = new(0f, -9.81f);
+    AVec2 _gravity = Physics2DMath.ToAether(new Vector2(0f, -9.81f));
     internal SimulationMode2D Mode = SimulationMode2D.FixedUpdate;
     internal bool QueriesHitTriggers = true;
     internal bool QueriesStartInColliders = true;
@@ -52,10 +52,10 @@ internal sealed partial class PhysicsWorld2D : IPhysicsSystem
 
     internal Vector2 Gravity
     {
-        get => new(_gravity.X, _gravity.Y);
+        get => Physics2DMath.ToEngine(_gravity);
         set
         {
-            var g = new AVec2(value.X, value.Y);
+            var g = Physics2DMath.ToAether(value);
             if (g == _gravity) return;
             _gravity = g;
             World.Gravity = g;

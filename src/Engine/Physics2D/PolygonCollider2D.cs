@@ -56,7 +56,7 @@ public sealed class PolygonCollider2D : Collider2D
 
         if (outline.Count <= nkast.Aether.Physics2D.Settings.MaxPolygonVertices && outline.IsConvex())
         {
-            shapes.Add(new PolygonShape(outline, density));
+            shapes.Add(new PolygonShape(outline, Physics2DMath.DensityToAether(density)));
             return;
         }
         foreach (var piece in Decompose(outline))
@@ -64,7 +64,7 @@ public sealed class PolygonCollider2D : Collider2D
             if (piece.Count < 3 || piece.Count > nkast.Aether.Physics2D.Settings.MaxPolygonVertices) continue;
             if (MathF.Abs(piece.GetSignedArea()) < 1e-8f) continue;
             piece.ForceCounterClockWise();
-            shapes.Add(new PolygonShape(piece, density));
+            shapes.Add(new PolygonShape(piece, Physics2DMath.DensityToAether(density)));
         }
     }
 

@@ -123,7 +123,7 @@ public sealed class Rigidbody2D : Behaviour
         }
     }
 
-    public float inertia => _body?.Inertia ?? 0f;
+    public float inertia => _body != null ? Physics2DMath.InertiaToEngine(_body.Inertia) : 0f;
 
     public float linearDamping
     {
@@ -263,12 +263,13 @@ public sealed class Rigidbody2D : Behaviour
     public void AddRelativeForce(Vector2 localForce, ForceMode2D mode = ForceMode2D.Force)
     {
         if (_body == null || !IsFinite(localForce)) return;
-        AddForce(Physics2DMath.ToEngine(_body.GetWorldVector(Physics2DMath.ToAether(localForce))), mode);
+        AddForce(Physics2DMath.DirectionToEngine(_body.GetWorldVector(Physics2DMath.DirectionToAether(localForce))), mode);
     }
 
     public void AddTorque(float torque, ForceMode2D mode = ForceMode2D.Force)
     {
         if (_body == null || !float.IsFinite(torque)) return;
+        torque = Physics2DMath.TorqueToAether(torque);
         if (mode == ForceMode2D.Impulse) _body.ApplyAngularImpulse(torque);
         else _body.ApplyTorque(torque);
     }
@@ -345,7 +346,7 @@ public sealed class Rigidbody2D : Behaviour
         var q = t.rotation;
         _zBefore = p.Z;
         _rotationBefore = q;
-        _syncedPos = new AVec2(p.X, p.Y);
+        _syncedPos = Physics2DMath.ToAether(p);
         _syncedAngle = Physics2DMath.AngleOf(q);
         _angleBefore = _syncedAngle;
     }
@@ -411,13 +412,14 @@ public sealed class Rigidbody2D : Behaviour
         {
             if (!_warnedPose) Log.Warning($"Rigidbody2D on '{gameObject.name}': its transform holds a non-finite pose; the body stays where it was.");
             _warnedPose = true;
-            p = new Vector3(_syncedPos.X, _syncedPos.Y, _zBefore);
+            p = new Vector3(Physics2DMath.ToEngine(_syncedPos), _zBefore);
             a = _syncedAngle;
         }
         // The tolerances absorb the rounding of writing the pose through parent transforms and reading it back.
-        if (MathF.Abs(p.X - _syncedPos.X) > PositionTolerance || MathF.Abs(p.Y - _syncedPos.Y) > PositionTolerance
+        var synced = Physics2DMath.ToEngine(_syncedPos);
+        if (MathF.Abs(p.X - synced.X) > PositionTolerance || MathF.Abs(p.Y - synced.Y) > PositionTolerance
             || MathF.Abs(Physics2DMath.WrapAngle(a - _syncedAngle)) > AngleTolerance)
-            Teleport(new AVec2(p.X, p.Y), a);
+            Teleport(Physics2DMath.ToAether(p), a);
         _angleBefore = b.Rotation;
         _posBefore = b.Position;
         if (dt <= 0f) return false;
@@ -496,7 +498,7 @@ public sealed class Rigidbody2D : Behaviour
                 ? Physics2DMath.FromZ(angle)
                 : Quaternion.Normalize(Physics2DMath.FromZ(angle - _angleBefore) * q);
         }
-        t.position = new Vector3(pos.X, pos.Y, _zBefore);
+        t.position = new Vector3(Physics2DMath.ToEngine(pos), _zBefore);
         _syncedPos = pos;
         _syncedAngle = angle;
     }

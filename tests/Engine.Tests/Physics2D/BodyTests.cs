@@ -24,6 +24,36 @@ public sealed class BodyTests : IDisposable
     }
 
     [Fact]
+    public void Motion_mass_and_forces_read_in_our_units_whatever_the_solver_uses_inside()
+    {
+        // Free fall for one second: v = g t, d = g t^2 / 2 (semi-implicit steps land a step's worth lower).
+        var faller = Ball(new Vector2(0, 100), radius: 0.5f);
+        _run.RunSeconds(1);
+        Assert.Equal(-9.81f, faller.velocity.Y, 0.3f);
+        Assert.InRange(100f - faller.Pos().Y, 4.9f, 5.2f);
+
+        Physics2D.gravity = Vector2.Zero;
+        var disc = Ball(new Vector2(10, 0), radius: 0.5f);
+        disc.useAutoMass = false;
+        disc.mass = 2f;
+        _run.Frame(1);
+        // An impulse changes the velocity by J / m, a torque impulse the spin by L / I.
+        disc.AddForce(new Vector2(4f, 0f), ForceMode2D.Impulse);
+        Assert.Equal(2f, disc.velocity.X, 0.001f);
+        Assert.Equal(0.5f * 2f * 0.25f, disc.inertia, 0.001f); // a disc: m r^2 / 2
+        disc.AddTorque(0.25f, ForceMode2D.Impulse);
+        Assert.Equal(1f * MathEx.Rad2Deg, disc.angularVelocity, 0.01f);
+        _run.RunSeconds(1);
+        Assert.Equal(12f, disc.Pos().X, 0.05f);
+
+        // Density 1 over a disc of radius 0.5 weighs pi / 4.
+        var auto = Ball(new Vector2(-10, 0), radius: 0.5f);
+        auto.useAutoMass = true;
+        _run.Frame(1);
+        Assert.Equal(MathF.PI * 0.25f, auto.mass, 0.001f);
+    }
+
+    [Fact]
     public void Changing_gravity_wakes_a_sleeping_body()
     {
         Ground();
