@@ -1,5 +1,6 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
 using AVec2 = nkast.Aether.Physics2D.Common.Vector2;
 using Body = nkast.Aether.Physics2D.Dynamics.Body;
 
@@ -33,6 +34,7 @@ internal sealed partial class PhysicsWorld2D : IPhysicsSystem
         World = new World(_gravity);
         World.ContactManager.BeginContact = OnBeginContact;
         World.ContactManager.EndContact = OnEndContact;
+        World.ContactManager.PostSolve = OnPostSolve;
         Array.Fill(_layerMasks, Physics2D.AllLayers);
         _triggerQuery = TriggerQueryCallback;
         _overlapQuery = OverlapQueryCallback;
@@ -368,6 +370,29 @@ internal sealed partial class PhysicsWorld2D : IPhysicsSystem
         SweepingStatics = on;
         foreach (var b in World.BodyList)
             if (b.BodyType != BodyType.Dynamic) b.IgnoreCCD = !on;
+    }
+
+    // While any body is fast, walls take part in the sweeps, and the solver would search a time of
+    // impact for every contact between a wall and a body, however slowly that body moves: a glass
+    // full of liquid holds hundreds of such contacts, and the bottom of a pile, pressed into the
+    // glass, turns many of them into costly sub-steps. A body that the step moved less than most of
+    // its own size cannot have passed through the wall, so once the step's solve is done its touching
+    // contacts with walls are left out of the search. The solver re-enables every contact when it
+    // next updates it, so this lasts one step.
+    void OnPostSolve(Contact c, ContactVelocityConstraint impulse)
+    {
+        if (SweepingStatics && MovedLittle(c)) c.Enabled = false;
+    }
+
+    static bool MovedLittle(Contact c)
+    {
+        var a = c.FixtureA.Body;
+        var b = c.FixtureB.Body;
+        if (a.BodyType == BodyType.Dynamic) (a, b) = (b, a);
+        // Now b is the dynamic side (if either is); a is the wall, or a second dynamic body.
+        if (a.BodyType == BodyType.Dynamic || b.BodyType != BodyType.Dynamic || b.IsBullet) return false;
+        if (a.BodyType == BodyType.Kinematic && (a.Tag is not Rigidbody2D k || k._fastThisStep)) return false;
+        return b.Tag is Rigidbody2D rb && !rb.MovedFarThisStep();
     }
 
     void SyncBeforeStep(float dt)

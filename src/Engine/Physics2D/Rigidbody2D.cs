@@ -54,6 +54,8 @@ public sealed class Rigidbody2D : Behaviour
     internal readonly List<Collider2D> _colliders = new(1);
     internal int _listIndex = -1;
     internal float _ccdExtent = float.PositiveInfinity;
+    /// <summary>Whether the body moves far enough this step to pass through a thin wall.</summary>
+    internal bool _fastThisStep;
     const float PositionTolerance = 1e-5f, AngleTolerance = 1e-4f;
 
     // Pose last exchanged with the transform, and what the transform looked like before this step.
@@ -436,6 +438,7 @@ public sealed class Rigidbody2D : Behaviour
         }
 
         if (b.BodyType == BodyType.Kinematic) return CouldTunnel(b.LinearVelocity, dt);
+        _fastThisStep = false;
         if (b.BodyType != BodyType.Dynamic || !b.Awake) return false;
         // The solver still integrates a spin given to a fixed-rotation body; a frozen one must not turn.
         if (b.FixedRotation && b.AngularVelocity != 0f) b.AngularVelocity = 0f;
@@ -456,11 +459,19 @@ public sealed class Rigidbody2D : Behaviour
         return CouldTunnel(v, dt);
     }
 
+    /// <summary>Inside a step, after the solve: whether the body moved far enough to have crossed a thin wall.</summary>
+    internal bool MovedFarThisStep()
+    {
+        var d = _body!.Position - _posBefore;
+        float reach = 0.75f * _ccdExtent;
+        return d.LengthSquared() > reach * reach;
+    }
+
     // Moving less than most of its own size, a body cannot cross a wall between two steps.
     bool CouldTunnel(AVec2 v, float dt)
     {
         float reach = 0.75f * _ccdExtent;
-        return v.LengthSquared() * dt * dt > reach * reach;
+        return _fastThisStep = v.LengthSquared() * dt * dt > reach * reach;
     }
 
     /// <summary>Ends velocity-driven moves and writes a moved body back to its transform.</summary>

@@ -169,6 +169,36 @@ public sealed class BodyTests : IDisposable
         Assert.True(drop.Pos().X < 1f, $"the drop ended at x={drop.Pos().X}");
     }
 
+    [Fact]
+    public void A_full_glass_keeps_its_pile_and_the_fast_drops_poured_into_it()
+    {
+        // The pile presses into the walls while fast drops are shot at them: the walls must hold both.
+        new GameObject("Glass").AddComponent<EdgeCollider2D>().points = new[]
+        {
+            new Vector2(-1.2f, 6f), new Vector2(-1f, 0f), new Vector2(1f, 0f), new Vector2(1.2f, 6f),
+        };
+        var drops = new List<Rigidbody2D>();
+        for (int i = 0; i < 300; i++)
+            drops.Add(Ball(new Vector2(-0.9f + (i % 11) * 0.17f, 0.1f + (i / 11) * 0.17f), radius: 0.08f));
+        _run.RunSeconds(1.5);
+
+        var shots = new List<Rigidbody2D>();
+        for (int i = 0; i < 60; i++)
+        {
+            var shot = Ball(new Vector2(0.3f * ((i % 5) - 2), 5.5f), radius: 0.08f);
+            shot.velocity = new Vector2((i % 2 == 0 ? 1 : -1) * 14f, -18f);
+            shots.Add(shot);
+            _run.Frame(2);
+        }
+        _run.RunSeconds(1);
+
+        foreach (var d in drops.Concat(shots))
+        {
+            var p = d.Pos();
+            Assert.True(p.Y > -0.01f && MathF.Abs(p.X) < 1f + p.Y / 30f + 0.01f, $"a drop got out of the glass, at {p}");
+        }
+    }
+
     sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
