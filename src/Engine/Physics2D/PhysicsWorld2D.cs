@@ -351,6 +351,8 @@ internal sealed partial class PhysicsWorld2D : IPhysicsSystem
         finally
         {
             _stepping = false;
+            for (int i = 0; i < _leftOutOfSweeps.Count; i++) _leftOutOfSweeps[i].Enabled = true;
+            _leftOutOfSweeps.Clear();
             for (int i = 0; i < _pendingRemovals.Count; i++) World.Remove(_pendingRemovals[i]);
             _pendingRemovals.Clear();
             // The step's callbacks wait for DispatchCallbacks, as the frame loop expects.
@@ -374,25 +376,37 @@ internal sealed partial class PhysicsWorld2D : IPhysicsSystem
 
     // While any body is fast, walls take part in the sweeps, and the solver would search a time of
     // impact for every contact between a wall and a body, however slowly that body moves: a glass
-    // full of liquid holds hundreds of such contacts, and the bottom of a pile, pressed into the
-    // glass, turns many of them into costly sub-steps. A body that the step moved less than most of
-    // its own size cannot have passed through the wall, so once the step's solve is done its touching
-    // contacts with walls are left out of the search. The solver re-enables every contact when it
-    // next updates it, so this lasts one step.
+    // full of liquid holds hundreds of such contacts, the search allocates inside Aether, and the
+    // bottom of a pile, pressed into the glass, turns many of them into costly sub-steps. A body
+    // that the step moved less than most of its own size cannot have passed through a wall, so once
+    // the solve has moved it, all its contacts with walls are left out of the search. The solver
+    // reports each solved contact (after its whole group of touching bodies is solved), which is the
+    // moment to look. They are enabled again right after the step: a body that falls asleep keeps its
+    // contacts as they are until it wakes, and one woken by a neighbour must find its walls there.
     void OnPostSolve(Contact c, ContactVelocityConstraint impulse)
     {
-        if (SweepingStatics && MovedLittle(c)) c.Enabled = false;
+        if (!SweepingStatics) return;
+        LeaveOutOfSweeps(c.FixtureA.Body);
+        LeaveOutOfSweeps(c.FixtureB.Body);
     }
 
-    static bool MovedLittle(Contact c)
+    readonly List<Contact> _leftOutOfSweeps = new();
+
+    void LeaveOutOfSweeps(Body b)
     {
-        var a = c.FixtureA.Body;
-        var b = c.FixtureB.Body;
-        if (a.BodyType == BodyType.Dynamic) (a, b) = (b, a);
-        // Now b is the dynamic side (if either is); a is the wall, or a second dynamic body.
-        if (a.BodyType == BodyType.Dynamic || b.BodyType != BodyType.Dynamic || b.IsBullet) return false;
-        if (a.BodyType == BodyType.Kinematic && (a.Tag is not Rigidbody2D k || k._fastThisStep)) return false;
-        return b.Tag is Rigidbody2D rb && !rb.MovedFarThisStep();
+        if (b.BodyType != BodyType.Dynamic || b.IsBullet || b.Tag is not Rigidbody2D rb || rb._sweepStamp == _stamp) return;
+        rb._sweepStamp = _stamp;
+        if (rb.MovedFarThisStep()) return;
+        for (var ce = b.ContactList; ce != null; ce = ce.Next)
+        {
+            var other = ce.Other;
+            if (other.BodyType == BodyType.Dynamic) continue;
+            // A kinematic body fast enough to cross this one still sweeps against it.
+            if (other.BodyType == BodyType.Kinematic && (other.Tag is not Rigidbody2D k || k._fastThisStep)) continue;
+            if (!ce.Contact.Enabled) continue;
+            ce.Contact.Enabled = false;
+            _leftOutOfSweeps.Add(ce.Contact);
+        }
     }
 
     void SyncBeforeStep(float dt)

@@ -56,6 +56,7 @@ public sealed class Rigidbody2D : Behaviour
     internal float _ccdExtent = float.PositiveInfinity;
     /// <summary>Whether the body moves far enough this step to pass through a thin wall.</summary>
     internal bool _fastThisStep;
+    internal int _sweepStamp;
     const float PositionTolerance = 1e-5f, AngleTolerance = 1e-4f;
 
     // Pose last exchanged with the transform, and what the transform looked like before this step.
