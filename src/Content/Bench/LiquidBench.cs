@@ -11,10 +11,11 @@ namespace Fizzwell.Content.Bench;
 /// <summary>
 /// The liquid benchmark and the liquid screenshot. Both build their own stage on the given runtime
 /// (no game scenes) and drive its frames themselves.
-/// <c>Run</c>: three spawners of 166 drops (a three-colour drink), one of 500, then 1,000 and 2,000
-/// into a wide basin; per phase the median and 99th percentile of the frame, of the physics step
-/// and the managed bytes allocated per frame, and the cost of the metaball pass measured by drawing
-/// alternate frames with and without it.
+/// <c>Run</c>: three spawners of 166 drops (a three-colour drink), one of 500, a stream of 500 that
+/// keeps pouring with its drops ageing out and coming back, then 1,000 and 2,000 into a wide basin;
+/// per phase the median and 99th percentile of the frame and of the physics step, the managed bytes
+/// allocated per frame and how many frames allocated at all, and the cost of the metaball pass
+/// measured by drawing alternate frames with and without it.
 /// <c>Showcase</c>: two colours poured one after the other and left to rest in the glass.
 /// </summary>
 public static class LiquidBench
@@ -47,15 +48,18 @@ public static class LiquidBench
 
         results.AddRange(Pour(rt, stage, probe, "3x166", new[] { 166, 166, 166 }, measure: true));
         results.AddRange(Pour(rt, stage, probe, "500", new[] { 500 }, measure: true));
+        results.Add(Recycle(rt, stage, probe));
         stage.UseContainer("Basin", LiquidShowcase.BasinOutline);
         results.AddRange(Pour(rt, stage, probe, "1000", new[] { 500, 500 }, measure: true));
         results.AddRange(Pour(rt, stage, probe, "2000", new[] { 500, 500, 500, 500 }, measure: true));
 
         output.WriteLine();
-        output.WriteLine("phase          drops  frames  frame med   p99 |  steps  physics med   p99 |  bytes/frame | metaball pass");
+        output.WriteLine("phase          drops  frames  frame med   p99 |  steps  physics med   p99 |  bytes/frame  allocating | metaball pass");
         foreach (var r in results) output.WriteLine(r.Format());
         output.WriteLine();
-        output.WriteLine("physics = one fixed step with its contact callbacks; metaball pass = median frame with the liquid drawn minus without it.");
+        output.WriteLine("physics = one fixed step with its contact callbacks; allocating = frames that allocated anything;");
+        output.WriteLine("500 recycle = a stream that never stops, each drop ageing out after 6 s and poured again (every drop already used once);");
+        output.WriteLine("metaball pass = median frame with the liquid drawn minus without it.");
         output.WriteLine("targets at 540x960 on llvmpipe: p99 pouring frame <= 16.7 ms, physics median of 500 drops <= 3 ms, 0 bytes per frame once pouring is steady.");
         return 0;
     }
@@ -153,6 +157,28 @@ public static class LiquidBench
         return results;
     }
 
+    /// <summary>Steady pouring: one stream that never stops, its drops ageing out and poured again.</summary>
+    static PhaseResult Recycle(Runtime rt, LiquidShowcase stage, Probe probe)
+    {
+        var spawner = stage.Kit.CreateSpawner("Pour-recycle", new Vector3(0, 3.9f, 0), DrinkColours[3], 500);
+        spawner.LifeTime = 6f;
+        Frames(rt, 2);
+        spawner.SetupParticles(false);
+        Frames(rt, 2);
+        spawner.Spawn();
+        // Long enough for the stream to have used every drop of the pool once, so that nothing
+        // measured is a first use.
+        RunSeconds(rt, 12.0);
+        var sampler = new Sampler(rt, probe);
+        for (int i = 0; i < 300 && !rt.App.quitRequested; i++) sampler.Frame();
+        var result = sampler.Result("500 recycle", CountActive(spawner));
+        spawner.Restore();
+        Frames(rt, 2);
+        EngineObject.Destroy(spawner.gameObject);
+        Frames(rt, 2);
+        return result;
+    }
+
     static int CountActive(List<Pourix_Spawner> spawners)
     {
         int n = 0;
@@ -212,25 +238,28 @@ public static class LiquidBench
         readonly List<double> _frames = new(2048);
         readonly List<double> _steps = new(2048);
         long _bytes;
+        int _allocating;
 
         public void Frame()
         {
             probe.Steps.Clear();
             long a = GC.GetAllocatedBytesForCurrentThread();
             _frames.Add(TimedTick(rt));
-            _bytes += GC.GetAllocatedBytesForCurrentThread() - a;
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - a;
+            _bytes += bytes;
+            if (bytes > 0) _allocating++;
             _steps.AddRange(probe.Steps);
         }
 
         public PhaseResult Result(string name, int drops) => new(name, drops, _frames.Count, Median(_frames), P99(_frames),
-            _steps.Count, Median(_steps), P99(_steps), _frames.Count == 0 ? 0 : (double)_bytes / _frames.Count, double.NaN);
+            _steps.Count, Median(_steps), P99(_steps), _frames.Count == 0 ? 0 : (double)_bytes / _frames.Count, _allocating, double.NaN);
     }
 
     sealed record PhaseResult(string Name, int Drops, int Frames, double FrameMedian, double FrameP99,
-        int Steps, double PhysicsMedian, double PhysicsP99, double BytesPerFrame, double MetaballMs)
+        int Steps, double PhysicsMedian, double PhysicsP99, double BytesPerFrame, int AllocatingFrames, double MetaballMs)
     {
         public string Format() => string.Create(CultureInfo.InvariantCulture,
-            $"{Name,-14} {Drops,5}  {Frames,6}  {FrameMedian,6:F2} ms {FrameP99,6:F2} | {Steps,6}  {PhysicsMedian,8:F2} ms {PhysicsP99,6:F2} | {BytesPerFrame,12:F0} | {(double.IsNaN(MetaballMs) ? "" : MetaballMs.ToString("F2", CultureInfo.InvariantCulture) + " ms")}");
+            $"{Name,-14} {Drops,5}  {Frames,6}  {FrameMedian,6:F2} ms {FrameP99,6:F2} | {Steps,6}  {PhysicsMedian,8:F2} ms {PhysicsP99,6:F2} | {BytesPerFrame,12:F0}  {AllocatingFrames,10} | {(double.IsNaN(MetaballMs) ? "" : MetaballMs.ToString("F2", CultureInfo.InvariantCulture) + " ms")}");
     }
 
     /// <summary>
