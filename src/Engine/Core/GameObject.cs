@@ -4,6 +4,9 @@ namespace Fizzwell.Engine;
 public sealed class GameObject : EngineObject
 {
     internal readonly List<Component> _components = new(4);
+    // The contact and trigger callbacks its enabled behaviours take, kept by the 2D physics.
+    internal ContactCallback _contactMask;
+    internal bool _contactMaskDirty = true;
     bool _activeSelf = true;
     internal Scene? _scene;
 

@@ -296,6 +296,7 @@ public sealed class Runtime : IDisposable
     void Enable(Behaviour b)
     {
         b._isEnabledState = true;
+        if ((b._flags & CallbackFlags.Contacts) != 0) b.gameObject._contactMaskDirty = true;
         if ((b._flags & CallbackFlags.Update) != 0) _update.Add(b);
         if ((b._flags & CallbackFlags.FixedUpdate) != 0) _fixed.Add(b);
         if ((b._flags & CallbackFlags.LateUpdate) != 0) _late.Add(b);
@@ -311,6 +312,7 @@ public sealed class Runtime : IDisposable
     void Disable(Behaviour b)
     {
         b._isEnabledState = false;
+        if ((b._flags & CallbackFlags.Contacts) != 0) b.gameObject._contactMaskDirty = true;
         _update.Remove(b); _fixed.Remove(b); _late.Remove(b); _app.Remove(b);
         try { b.OnDisable(); } catch (Exception ex) { Log.Exception(ex); }
     }

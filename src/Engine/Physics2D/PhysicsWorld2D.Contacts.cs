@@ -92,11 +92,14 @@ internal sealed partial class PhysicsWorld2D
 
     static ContactCallback MaskOf(GameObject go)
     {
+        if (!go._contactMaskDirty) return go._contactMask;
         var mask = ContactCallback.None;
         var comps = go._components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Behaviour b && (b._flags & CallbackFlags.Contacts) != 0 && b._isEnabledState)
                 mask |= ContactCallbacks.Of(b);
+        go._contactMask = mask;
+        go._contactMaskDirty = false;
         return mask;
     }
 

@@ -34,7 +34,7 @@ internal sealed partial class PhysicsWorld2D : IPhysicsSystem
         World = new World(_gravity);
         World.ContactManager.BeginContact = OnBeginContact;
         World.ContactManager.EndContact = OnEndContact;
-        World.ContactManager.PostSolve = OnPostSolve;
+        _postSolve = OnPostSolve;
         Array.Fill(_layerMasks, Physics2D.AllLayers);
         _triggerQuery = TriggerQueryCallback;
         _overlapQuery = OverlapQueryCallback;
@@ -370,6 +370,8 @@ internal sealed partial class PhysicsWorld2D : IPhysicsSystem
     {
         if (SweepingStatics == on) return;
         SweepingStatics = on;
+        // The solver reports every solved contact to a listener; only the sweeps need one.
+        World.ContactManager.PostSolve = on ? _postSolve : null;
         foreach (var b in World.BodyList)
             if (b.BodyType != BodyType.Dynamic) b.IgnoreCCD = !on;
     }
@@ -383,9 +385,10 @@ internal sealed partial class PhysicsWorld2D : IPhysicsSystem
     // reports each solved contact (after its whole group of touching bodies is solved), which is the
     // moment to look. They are enabled again right after the step: a body that falls asleep keeps its
     // contacts as they are until it wakes, and one woken by a neighbour must find its walls there.
+    readonly PostSolveDelegate _postSolve;
+
     void OnPostSolve(Contact c, ContactVelocityConstraint impulse)
     {
-        if (!SweepingStatics) return;
         LeaveOutOfSweeps(c.FixtureA.Body);
         LeaveOutOfSweeps(c.FixtureB.Body);
     }
