@@ -1,7 +1,9 @@
 using System.Numerics;
+using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using AVec2 = nkast.Aether.Physics2D.Common.Vector2;
+using AXf = nkast.Aether.Physics2D.Common.Transform;
 using Body = nkast.Aether.Physics2D.Dynamics.Body;
 
 namespace Fizzwell.Engine;
@@ -399,17 +401,72 @@ internal sealed partial class PhysicsWorld2D : IPhysicsSystem
     {
         if (b.BodyType != BodyType.Dynamic || b.IsBullet || b.Tag is not Rigidbody2D rb || rb._sweepStamp == _stamp) return;
         rb._sweepStamp = _stamp;
-        if (rb.MovedFarThisStep()) return;
+        var moved = rb.StepDisplacement;
+        float reach = rb.SweepReach;
+        bool far = moved.LengthSquared() > reach * reach;
         for (var ce = b.ContactList; ce != null; ce = ce.Next)
         {
             var other = ce.Other;
-            if (other.BodyType == BodyType.Dynamic) continue;
+            var c = ce.Contact;
+            if (other.BodyType == BodyType.Dynamic || !c.Enabled) continue;
             // A kinematic body fast enough to cross this one still sweeps against it.
             if (other.BodyType == BodyType.Kinematic && (other.Tag is not Rigidbody2D k || k._fastThisStep)) continue;
-            if (!ce.Contact.Enabled) continue;
-            ce.Contact.Enabled = false;
-            _leftOutOfSweeps.Add(ce.Contact);
+            // A fast body sliding along a wall it touches cannot cross it either: only its move into
+            // that wall counts. Nor can it cross a wall that stays out of its reach this step.
+            if (far && (other.BodyType != BodyType.Static
+                || (c.IsTouching ? MoveInto(c, b, moved) > reach : !OutOfReach(c, b, moved)))) continue;
+            c.Enabled = false;
+            _leftOutOfSweeps.Add(c);
         }
+    }
+
+    /// <summary>
+    /// Whether a drop (a circle) ended the step further from a wall's edge than the whole step moved
+    /// it, so that it cannot have come near the edge anywhere on the way. Other shapes keep their sweep.
+    /// </summary>
+    static bool OutOfReach(Contact c, Body b, AVec2 moved)
+    {
+        bool mineIsA = c.FixtureA.Body == b;
+        var mine = mineIsA ? c.FixtureA : c.FixtureB;
+        var wall = mineIsA ? c.FixtureB : c.FixtureA;
+        int child = mineIsA ? c.ChildIndexB : c.ChildIndexA;
+        if (mine.Shape is not CircleShape circle) return false;
+        AVec2 p1, p2;
+        switch (wall.Shape)
+        {
+            case EdgeShape edge: p1 = edge.Vertex1; p2 = edge.Vertex2; break;
+            case ChainShape chain:
+                var v = chain.Vertices;
+                p1 = v[child];
+                p2 = v[child + 1 < v.Count ? child + 1 : 0];
+                break;
+            default: return false;
+        }
+        b.GetTransform(out var xfB);
+        wall.Body.GetTransform(out var xfW);
+        var center = AXf.Multiply(circle.Position, ref xfB);
+        p1 = AXf.Multiply(p1, ref xfW);
+        p2 = AXf.Multiply(p2, ref xfW);
+        float clearance = DistanceToSegment(center, p1, p2) - moved.Length();
+        return clearance > circle.Radius + wall.Shape.Radius + nkast.Aether.Physics2D.Settings.LinearSlop;
+    }
+
+    static float DistanceToSegment(AVec2 p, AVec2 a, AVec2 b)
+    {
+        float abx = b.X - a.X, aby = b.Y - a.Y;
+        float len2 = abx * abx + aby * aby;
+        float t = len2 > 0f ? Math.Clamp(((p.X - a.X) * abx + (p.Y - a.Y) * aby) / len2, 0f, 1f) : 0f;
+        float dx = p.X - (a.X + abx * t), dy = p.Y - (a.Y + aby * t);
+        return MathF.Sqrt(dx * dx + dy * dy);
+    }
+
+    /// <summary>How far the body moved towards the other side of a touching contact.</summary>
+    static float MoveInto(Contact c, Body b, AVec2 moved)
+    {
+        c.GetWorldManifold(out var normal, out _);
+        // The normal points from the contact's first body to its second.
+        float along = moved.X * normal.X + moved.Y * normal.Y;
+        return c.FixtureA.Body == b ? along : -along;
     }
 
     void SyncBeforeStep(float dt)

@@ -460,18 +460,16 @@ public sealed class Rigidbody2D : Behaviour
         return CouldTunnel(v, dt);
     }
 
-    /// <summary>Inside a step, after the solve: whether the body moved far enough to have crossed a thin wall.</summary>
-    internal bool MovedFarThisStep()
-    {
-        var d = _body!.Position - _posBefore;
-        float reach = 0.75f * _ccdExtent;
-        return d.LengthSquared() > reach * reach;
-    }
+    /// <summary>Inside a step, after the solve: how far the step has moved the body, in the solver's units.</summary>
+    internal AVec2 StepDisplacement => _body!.Position - _posBefore;
+
+    /// <summary>How far the body may move in one step without being able to cross a thin wall.</summary>
+    internal float SweepReach => 0.75f * _ccdExtent;
 
     // Moving less than most of its own size, a body cannot cross a wall between two steps.
     bool CouldTunnel(AVec2 v, float dt)
     {
-        float reach = 0.75f * _ccdExtent;
+        float reach = SweepReach;
         return _fastThisStep = v.LengthSquared() * dt * dt > reach * reach;
     }
 

@@ -169,6 +169,23 @@ public sealed class BodyTests : IDisposable
         Assert.True(drop.Pos().X < 1f, $"the drop ended at x={drop.Pos().X}");
     }
 
+    [Theory]
+    [InlineData(12f)]
+    [InlineData(24f)]
+    public void A_fast_drop_sliding_down_a_wall_still_stops_at_the_floor(float speed)
+    {
+        // Gravity pushes the drop into the wall, so it touches the wall all the way down.
+        Physics2D.gravity = new Vector2(-30f, 0f);
+        new GameObject("Corner").AddComponent<EdgeCollider2D>().points = new[] { new Vector2(0, 8), new Vector2(0, 0), new Vector2(4, 0) };
+        var drop = Ball(new Vector2(0.08f, 6f), radius: 0.08f);
+        _run.Frame(3);
+        drop.velocity = new Vector2(0f, -speed);
+
+        _run.RunSeconds(1);
+
+        Assert.True(drop.Pos().Y > 0f && drop.Pos().X > 0f, $"the drop ended at {drop.Pos()}");
+    }
+
     [Fact]
     public void A_full_glass_keeps_its_pile_and_the_fast_drops_poured_into_it()
     {
