@@ -391,11 +391,47 @@ internal sealed partial class PhysicsWorld2D : IPhysicsSystem
 
     void OnPostSolve(Contact c, ContactVelocityConstraint impulse)
     {
+        if (_loneStamp != _stamp)
+        {
+            _loneStamp = _stamp;
+            LeaveLoneBodiesOutOfSweeps();
+        }
         LeaveOutOfSweeps(c.FixtureA.Body);
         LeaveOutOfSweeps(c.FixtureB.Body);
     }
 
     readonly List<Contact> _leftOutOfSweeps = new();
+    readonly List<Rigidbody2D> _fastBodies = new();
+    int _loneStamp;
+
+    // A fast body that touches nothing is solved alone and never reported, but its move is known
+    // before it happens (the solver only integrates it), so the walls it cannot reach this step are
+    // left out of its sweep as well. This runs at the first report, once every contact is updated.
+    void LeaveLoneBodiesOutOfSweeps()
+    {
+        for (int i = 0; i < _fastBodies.Count; i++)
+        {
+            var rb = _fastBodies[i];
+            var b = rb._body;
+            if (b == null || !b.Enabled || b.IsBullet || rb._sweepStamp == _stamp || !float.IsFinite(rb._travelBound)) continue;
+            if (TouchesAnything(b)) continue;
+            rb._sweepStamp = _stamp;
+            for (var ce = b.ContactList; ce != null; ce = ce.Next)
+            {
+                var c = ce.Contact;
+                if (ce.Other.BodyType != BodyType.Static || !c.Enabled || !OutOfReach(c, b, rb._travelBound)) continue;
+                c.Enabled = false;
+                _leftOutOfSweeps.Add(c);
+            }
+        }
+    }
+
+    static bool TouchesAnything(Body b)
+    {
+        for (var ce = b.ContactList; ce != null; ce = ce.Next)
+            if (ce.Contact.IsTouching) return true;
+        return false;
+    }
 
     void LeaveOutOfSweeps(Body b)
     {
@@ -414,17 +450,18 @@ internal sealed partial class PhysicsWorld2D : IPhysicsSystem
             // A fast body sliding along a wall it touches cannot cross it either: only its move into
             // that wall counts. Nor can it cross a wall that stays out of its reach this step.
             if (far && (other.BodyType != BodyType.Static
-                || (c.IsTouching ? MoveInto(c, b, moved) > reach : !OutOfReach(c, b, moved)))) continue;
+                || (c.IsTouching ? MoveInto(c, b, moved) > reach : !OutOfReach(c, b, moved.Length())))) continue;
             c.Enabled = false;
             _leftOutOfSweeps.Add(c);
         }
     }
 
     /// <summary>
-    /// Whether a drop (a circle) ended the step further from a wall's edge than the whole step moved
-    /// it, so that it cannot have come near the edge anywhere on the way. Other shapes keep their sweep.
+    /// Whether a drop (a circle) is further from a wall's edge than the step moves it (at most
+    /// <paramref name="travel"/>), measured from where it started or ended, so that it cannot come
+    /// near the edge anywhere on the way. Other shapes keep their sweep.
     /// </summary>
-    static bool OutOfReach(Contact c, Body b, AVec2 moved)
+    static bool OutOfReach(Contact c, Body b, float travel)
     {
         bool mineIsA = c.FixtureA.Body == b;
         var mine = mineIsA ? c.FixtureA : c.FixtureB;
@@ -447,7 +484,7 @@ internal sealed partial class PhysicsWorld2D : IPhysicsSystem
         var center = AXf.Multiply(circle.Position, ref xfB);
         p1 = AXf.Multiply(p1, ref xfW);
         p2 = AXf.Multiply(p2, ref xfW);
-        float clearance = DistanceToSegment(center, p1, p2) - moved.Length();
+        float clearance = DistanceToSegment(center, p1, p2) - travel;
         return clearance > circle.Radius + wall.Shape.Radius + nkast.Aether.Physics2D.Settings.LinearSlop;
     }
 
@@ -473,10 +510,13 @@ internal sealed partial class PhysicsWorld2D : IPhysicsSystem
     {
         // Bodies first: child colliders measure their pose against their body's transform.
         bool fast = false;
+        _fastBodies.Clear();
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
-            if (rb._body!.Enabled) fast |= rb.SyncBeforeStep(dt, _gravity);
+            if (!rb._body!.Enabled || !rb.SyncBeforeStep(dt, _gravity)) continue;
+            fast = true;
+            if (rb._body.BodyType == BodyType.Dynamic) _fastBodies.Add(rb);
         }
         if (dt > 0f) SetSweepingStatics(fast);
         for (int i = 0; i < _colliders.Count; i++)

@@ -57,6 +57,9 @@ public sealed class Rigidbody2D : Behaviour
     /// <summary>Whether the body moves far enough this step to pass through a thin wall.</summary>
     internal bool _fastThisStep;
     internal int _sweepStamp;
+    /// <summary>The furthest the step can move the body while nothing touches it (solver units); infinite when a force is applied.</summary>
+    internal float _travelBound;
+    bool _forcedThisStep;
     const float PositionTolerance = 1e-5f, AngleTolerance = 1e-4f;
 
     // Pose last exchanged with the transform, and what the transform looked like before this step.
@@ -252,14 +255,14 @@ public sealed class Rigidbody2D : Behaviour
     {
         if (_body == null || !IsFinite(force)) return;
         if (mode == ForceMode2D.Impulse) _body.ApplyLinearImpulse(Physics2DMath.ToAether(force));
-        else _body.ApplyForce(Physics2DMath.ToAether(force));
+        else { _body.ApplyForce(Physics2DMath.ToAether(force)); _forcedThisStep = true; }
     }
 
     public void AddForceAtPosition(Vector2 force, Vector2 worldPoint, ForceMode2D mode = ForceMode2D.Force)
     {
         if (_body == null || !IsFinite(force) || !IsFinite(worldPoint)) return;
         if (mode == ForceMode2D.Impulse) _body.ApplyLinearImpulse(Physics2DMath.ToAether(force), Physics2DMath.ToAether(worldPoint));
-        else _body.ApplyForce(Physics2DMath.ToAether(force), Physics2DMath.ToAether(worldPoint));
+        else { _body.ApplyForce(Physics2DMath.ToAether(force), Physics2DMath.ToAether(worldPoint)); _forcedThisStep = true; }
     }
 
     /// <summary>A force given in the body's own axes.</summary>
@@ -457,6 +460,8 @@ public sealed class Rigidbody2D : Behaviour
             if ((_constraints & RigidbodyConstraints2D.FreezePositionY) != 0) { cv.Y = 0; v.Y = 0; }
             b.LinearVelocity = cv;
         }
+        // Alone, the solver only integrates: damping and its speed cap can only shorten this.
+        _travelBound = _forcedThisStep ? float.PositiveInfinity : v.Length() * dt;
         return CouldTunnel(v, dt);
     }
 
@@ -476,6 +481,7 @@ public sealed class Rigidbody2D : Behaviour
     /// <summary>Ends velocity-driven moves and writes a moved body back to its transform.</summary>
     internal void SyncAfterStep()
     {
+        _forcedThisStep = false;
         var b = _body!;
         if (b.BodyType == BodyType.Static) return;
         if (_hasMovePosition) { _hasMovePosition = false; b.LinearVelocity = _velocityBeforeMove; }

@@ -159,9 +159,13 @@ public sealed class BodyTests : IDisposable
     [InlineData(150f)]
     public void Fast_small_bodies_do_not_pass_through_a_thin_wall(float speed)
     {
-        Physics2D.gravity = Vector2.Zero;
         new GameObject("Wall").AddComponent<EdgeCollider2D>().points = new[] { new Vector2(1, -3), new Vector2(1, 3) };
-        var drop = Ball(Vector2.Zero, radius: 0.08f);
+        var drop = Ball(new Vector2(0.05f, 0f), radius: 0.08f);
+        // A ball resting on the floor elsewhere keeps the solver reporting contacts while the drop
+        // flies alone; made after the drop, it is reported before the drop has moved.
+        Ground(y: -10f);
+        Ball(new Vector2(-5f, -9.75f));
+        _run.Frame(2);
         drop.velocity = new Vector2(speed, 0);
 
         _run.RunSeconds(0.5);
