@@ -68,9 +68,7 @@ internal sealed partial class PhysicsWorld2D
             for (var ce = b.ContactList; ce != null; ce = ce.Next)
             {
                 var c = ce.Contact;
-                if (ce.Other.BodyType != BodyType.Static || !c.Enabled || !OutOfReach(c, b, rb._travelBound)) continue;
-                c.Enabled = false;
-                _leftOutOfSweeps.Add(c);
+                if (ce.Other.BodyType == BodyType.Static && c.Enabled && OutOfReach(c, b, rb._travelBound)) LeaveOut(c);
             }
         }
     }
@@ -100,9 +98,15 @@ internal sealed partial class PhysicsWorld2D
             // that wall counts. Nor can it cross a wall that stays out of its reach this step.
             if (far && (other.BodyType != BodyType.Static
                 || (c.IsTouching ? MoveInto(c, b, moved) > reach : !OutOfReach(c, b, moved.Length())))) continue;
-            c.Enabled = false;
-            _leftOutOfSweeps.Add(c);
+            LeaveOut(c);
         }
+    }
+
+    // Enabled again when the step ends.
+    void LeaveOut(Contact c)
+    {
+        c.Enabled = false;
+        _leftOutOfSweeps.Add(c);
     }
 
     /// <summary>
