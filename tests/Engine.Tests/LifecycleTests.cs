@@ -172,15 +172,34 @@ public sealed class LifecycleTests : IDisposable
         Time.timeScale = 1;
     }
 
-    [Fact]
-    public void A_stalled_frame_runs_a_capped_number_of_physics_steps()
+    [Theory]
+    [InlineData(0.02, 1)]  // an ordinary frame steps as usual
+    [InlineData(0.1, 3)]   // slower frames are capped at a twentieth of a second...
+    [InlineData(5.0, 3)]   // ...however long the stall
+    public void A_slow_frame_runs_a_few_physics_steps_at_most_and_game_time_follows(double frameSeconds, int expectedSteps)
     {
         new GameObject("p").AddComponent<Probe>();
         _run.Frame();
         Calls.Clear();
-        _run.Clock.Advance(5.0); // five seconds without a frame
+        double t0 = Time.timeAsDouble;
+        _run.Clock.Advance(frameSeconds);
         _run.Runtime.Tick();
         int steps = Calls.Count(c => c == "p.FixedUpdate");
-        Assert.InRange(steps, 1, 17); // a third of a second of game time at most
+        Assert.Equal(expectedSteps, steps);
+        // game time never runs ahead of the physics it could step
+        Assert.InRange(Time.timeAsDouble - t0, 0, 0.05 + 1e-6);
+    }
+
+    [Fact]
+    public void Frames_slower_than_the_cap_do_not_build_a_debt_of_steps()
+    {
+        new GameObject("p").AddComponent<Probe>();
+        _run.Frame();
+        Calls.Clear();
+        for (int i = 0; i < 20; i++) { _run.Clock.Advance(0.25); _run.Runtime.Tick(); }
+        _run.Clock.Advance(1.0 / 60);
+        Calls.Clear();
+        _run.Runtime.Tick();
+        Assert.InRange(Calls.Count(c => c == "p.FixedUpdate"), 0, 1);
     }
 }

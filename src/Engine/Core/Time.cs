@@ -11,8 +11,13 @@ public sealed class TimeState
     public int frameCount;
     public float fixedDeltaTime = 0.02f;
     public double fixedTime;
-    /// <summary>Longest game-time step one frame may take, so a stall cannot spiral the physics.</summary>
-    public float maximumDeltaTime = 1f / 3f;
+    /// <summary>
+    /// Longest game-time step one frame may take: 20 fps, at most three physics steps with what
+    /// the last frame left over. A slower frame runs game time slower than real time instead of
+    /// owing more steps, which would make the next frame slower still when a step costs most of
+    /// its own interval.
+    /// </summary>
+    public float maximumDeltaTime = 0.05f;
     public double realtimeSinceStartup;
     public bool inFixedTimeStep;
 }

@@ -118,8 +118,8 @@ public sealed class SceneFlowTests : IDisposable
         var spin = EngineObject.FindFirstObjectByType<SpinningUI>()!;
         _game.Run.Frame();
         float z0 = spin.rectComponent!.localEulerAngles.Z;
-        _game.Run.FrameSeconds = 0.1;
-        _game.Run.Frame();
+        _game.Run.FrameSeconds = 0.05;
+        _game.Run.Frame(2);
         float turned = (spin.rectComponent.localEulerAngles.Z - z0 + 360f) % 360f;
         Assert.Equal(20f, turned, 2);
     }
