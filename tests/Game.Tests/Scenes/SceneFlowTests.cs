@@ -139,4 +139,32 @@ public sealed class SceneFlowTests : IDisposable
         Assert.Equal(TypeStateGame.Lobby, GamePlayManager.I!.StateGame);
         Assert.DoesNotContain(_events, e => e.What.StartsWith("loading"));
     }
+
+    [Theory]
+    [InlineData(1)]   // pressed twice in one frame
+    [InlineData(20)]  // pressed again during the cover
+    [InlineData(29)]  // pressed again just before the new copy loads
+    public void A_load_requested_while_another_is_in_progress_is_ignored_with_a_warning(int framesBetween)
+    {
+        Launch(appOpenSwitch: false);
+        Assert.True(_game.Run.RunUntil(Ready, 2000));
+        _events.Clear();
+        _game.Assets.LoadGamePlay.RaiseEvent(_game.Assets.Gameplay, false);
+        _game.Run.Frame(framesBetween);
+        bool readyEarly = Ready();
+        _game.Assets.LoadGamePlay.RaiseEvent(_game.Assets.Gameplay, false);
+        Assert.True(_game.Run.RunUntil(Ready, 200));
+        _game.Run.Frame(120);
+
+        Assert.False(readyEarly);
+        Assert.Single(_events, e => e.What == "load:Gameplay");
+        Assert.Single(_events, e => e.What.StartsWith("ready"));
+        Assert.Equal(3, SceneManager.sceneCount); // managers, common and one gameplay scene
+        Assert.NotNull(GamePlayManager.I);
+        Assert.True(_game.Logs.Contains(LogLevel.Warning, "still loading"));
+
+        _events.Clear(); // once the load is done the next request is served again
+        _game.Assets.LoadGamePlay.RaiseEvent(_game.Assets.Gameplay, false);
+        Assert.True(_game.Run.RunUntil(Ready, 200));
+    }
 }

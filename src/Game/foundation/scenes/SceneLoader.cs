@@ -26,6 +26,9 @@ public class SceneLoader : Behaviour
     Scene? _gameplayManagerScene;
     Scene? _currentLoadingScene;
     bool _isFirstLoad;
+    // A second request during a load would start its own unload, cover and load and leave two
+    // gameplay scenes behind, so requests wait their turn by being refused until scene ready.
+    bool _isLoading;
 
     const float FadeDuration = 0.5f;
     const int AppOpenWaitMs = 6000;
@@ -44,8 +47,16 @@ public class SceneLoader : Behaviour
 
     bool GameCommonLoaded => _gameplayManagerScene != null && _gameplayManagerScene.isLoaded;
 
+    bool RefuseWhileLoading(GameSceneSO? requested)
+    {
+        if (!_isLoading) { _isLoading = true; return false; }
+        Log.Warning($"A load of the scene {requested?.sceneReference.SceneName} was requested while {_sceneToLoad?.sceneReference.SceneName} is still loading; the request is ignored.");
+        return true;
+    }
+
     public void LoadGame(GameSceneSO locationToLoad, bool showLoadingScreen)
     {
+        if (RefuseWhileLoading(locationToLoad)) return;
         _sceneToLoad = locationToLoad;
         _showLoadingScreen = showLoadingScreen;
         if (GameCommonLoaded)
@@ -61,6 +72,7 @@ public class SceneLoader : Behaviour
 
     public void LoadMenu(GameSceneSO menuToLoad, bool showLoadingScreen)
     {
+        if (RefuseWhileLoading(menuToLoad)) return;
         _sceneToLoad = menuToLoad;
         _showLoadingScreen = showLoadingScreen;
         if (GameCommonLoaded) SceneManager.UnloadSceneAsync(_gameplayManagerScene!);
@@ -117,6 +129,7 @@ public class SceneLoader : Behaviour
     void SetActiveScene()
     {
         if (_currentLoadingScene != null) SceneManager.SetActiveScene(_currentLoadingScene);
+        _isLoading = false;
         StartGameplay();
     }
 
