@@ -141,4 +141,23 @@ public sealed class EffectManagerTests : IDisposable
         Assert.Equal(1, _rig.Warnings("Eff_Win has no template"));
         Assert.NotNull(m.PlayEffect(TypeEffect.Eff_Collect_Coin, Vector3.Zero, 0));
     }
+
+    [Fact]
+    public void A_duplicate_manager_prepares_nothing_before_it_goes()
+    {
+        var first = Manager(new EffectObject(TypeEffect.Eff_Win, Template("win", 1), 2));
+        var dup = _rig.Build(() =>
+        {
+            var em = new GameObject("EffectManager (2)").AddComponent<EffectManager>();
+            em._effects.Add(new EffectObject(TypeEffect.Eff_Win, Template("win2", 2), 3));
+            em._effects.Add(new EffectObject { Name = "Eff_Collect_Coin", Type = TypeEffect.Eff_Collect_Coin, Obj = null, CountInit = 1 });
+            return em;
+        });
+        Assert.Equal(0, dup.transform.childCount);
+        Assert.Equal(0, _rig.Warnings("has no template"));
+        _rig.Run.Frame();
+        Assert.False(dup.IsAlive);
+        Assert.Same(first, EffectManager.I);
+        Assert.Equal(2, first.transform.childCount);
+    }
 }

@@ -44,4 +44,7 @@ public abstract class Singleton<T> : Behaviour where T : Behaviour
     }
 
     protected virtual void OnRegisterInstance() { }
+
+    /// <summary>False on a duplicate that has just destroyed itself: it should set nothing up.</summary>
+    protected bool IsRegisteredInstance => ReferenceEquals(m_Instance, this);
 }

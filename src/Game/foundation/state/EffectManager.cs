@@ -16,7 +16,7 @@ public class EffectManager : Singleton<EffectManager>
     protected override void Awake()
     {
         base.Awake();
-        Init();
+        if (IsRegisteredInstance) Init();
     }
 
     void Init()
