@@ -158,4 +158,27 @@ public sealed class GamePlayManagerTests : IDisposable
         }
         Assert.Equal(nobodyWarnings, _rig.Logs.Count(LogLevel.Warning, LoadEventChannelSO.NobodyListeningWarning));
     }
+
+    [Fact]
+    public void Without_a_data_manager_coin_and_level_read_zero_and_the_missing_record_is_reported_once()
+    {
+        const string missing = "GamePlayManager: there is no DataManager holding the save record";
+        var m = Manager();
+        for (int frame = 0; frame < 30; frame++)
+        {
+            Assert.Equal(0, m.COIN + m.LEVEL);
+            m.COIN = 5;
+            _rig.Run.Frame();
+        }
+        Assert.Equal(1, _rig.Logs.Count(LogLevel.Error, missing));
+        Assert.Equal(0, Raised(_coin));
+
+        var data = _rig.Data(new SaveData { Coin = 3 });
+        Assert.Equal(3, m.COIN);
+        EngineObject.Destroy(data.gameObject);
+        _rig.Run.Frame();
+        Assert.Equal(0, m.COIN); // lost again: said again, once
+        Assert.Equal(0, m.LEVEL);
+        Assert.Equal(2, _rig.Logs.Count(LogLevel.Error, missing));
+    }
 }

@@ -43,13 +43,20 @@ public class GamePlayManager : Singleton<GamePlayManager>
         }
     }
 
-    static SaveData? Record
+    // The coin and level boards ask every frame: say it once, again only after a manager came back.
+    bool _missingDataReported;
+
+    SaveData? Record
     {
         get
         {
             var data = DataManager.I;
-            if (data != null) return data.SaveData;
-            Log.Error("GamePlayManager: there is no DataManager holding the save record");
+            if (data != null) { _missingDataReported = false; return data.SaveData; }
+            if (!_missingDataReported)
+            {
+                _missingDataReported = true;
+                Log.Error("GamePlayManager: there is no DataManager holding the save record");
+            }
             return null;
         }
     }
