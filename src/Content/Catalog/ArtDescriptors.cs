@@ -43,7 +43,6 @@ public sealed class ToppingArt
     public string displayName { get; set; } = "";
     public string file { get; set; } = "";
     public float[] viewBox { get; set; } = Array.Empty<float>();
-    public bool isIce { get; set; }
     /// <summary>"circle", "box" or "polygon".</summary>
     public string shape { get; set; } = "circle";
     public float radius { get; set; }
@@ -82,9 +81,9 @@ public sealed class ArtDescriptors
         GlassUnits = Units(gf?.unitsPerWorldUnit ?? 0, "glasses/glasses.json");
         StrawUnits = Units(sf?.unitsPerWorldUnit ?? 0, "straws/straws.json");
         ToppingUnits = Units(tf?.unitsPerWorldUnit ?? 0, "toppings/toppings.json");
-        Glasses = ByType<TypeGlass, GlassArt>(gf?.glasses, g => g.type, ValidGlass, DefaultGlass, "glasses/glasses.json");
-        Straws = ByType<TypeStraws, StrawArt>(sf?.straws, s => s.type, ValidStraw, DefaultStraw, "straws/straws.json");
-        Toppings = ByType<TypeTopping, ToppingArt>(tf?.toppings, t => t.value, ValidTopping, DefaultTopping, "toppings/toppings.json");
+        Glasses = ByType<TypeGlass, GlassArt>(gf?.glasses, g => g.type, g => OutsideArt(artRoot, g.back, g.front) ?? ValidGlass(g), DefaultGlass, "glasses/glasses.json");
+        Straws = ByType<TypeStraws, StrawArt>(sf?.straws, s => s.type, s => OutsideArt(artRoot, s.file) ?? ValidStraw(s), DefaultStraw, "straws/straws.json");
+        Toppings = ByType<TypeTopping, ToppingArt>(tf?.toppings, t => t.value, t => OutsideArt(artRoot, t.file) ?? ValidTopping(t), DefaultTopping, "toppings/toppings.json");
     }
 
     static T? Read<T>(string root, string path) where T : class
@@ -133,6 +132,19 @@ public sealed class ArtDescriptors
             done[i] = result[i] ?? fallback(i);
         }
         return done;
+    }
+
+    /// <summary>Art files are named relative to the art folder and must stay inside it.</summary>
+    static string? OutsideArt(string root, params string?[] files)
+    {
+        string inside = Path.TrimEndingDirectorySeparator(Path.GetFullPath(root)) + Path.DirectorySeparatorChar;
+        foreach (var f in files)
+        {
+            if (string.IsNullOrEmpty(f)) continue;
+            if (Path.IsPathRooted(f) || !Path.GetFullPath(Path.Combine(inside, f)).StartsWith(inside, StringComparison.Ordinal))
+                return $"names the art file \"{f}\" outside the art folder";
+        }
+        return null;
     }
 
     static bool IsPair(float[]? a) => a is { Length: >= 2 } && float.IsFinite(a[0]) && float.IsFinite(a[1]);
@@ -196,7 +208,7 @@ public sealed class ArtDescriptors
         return new ToppingArt
         {
             name = name, value = i, displayName = name, file = $"toppings/{name}.svg",
-            viewBox = new[] { 80f, 80f }, isIce = i is >= 14 and <= 16, shape = "circle", radius = 34f,
+            viewBox = new[] { 80f, 80f }, shape = "circle", radius = 34f,
         };
     }
 

@@ -162,7 +162,7 @@ public class ArtTests
     }
 
     [Fact]
-    public void All_35_toppings_in_value_order_with_ice_marked()
+    public void All_35_toppings_in_value_order_with_their_files()
     {
         var tops = Toppings;
         Assert.Equal(ToppingNames, tops.Select(t => t.GetProperty("name").GetString()));
@@ -171,7 +171,8 @@ public class ArtTests
         {
             Assert.False(string.IsNullOrWhiteSpace(t.GetProperty("displayName").GetString()));
             Assert.Equal($"toppings/{t.GetProperty("name").GetString()}.svg", t.GetProperty("file").GetString());
-            Assert.Equal(t.GetProperty("value").GetInt32() is >= 14 and <= 16, t.GetProperty("isIce").GetBoolean());
+            // which toppings are ice follows from the type alone; the art does not say it twice
+            Assert.False(t.TryGetProperty("isIce", out _));
         }
     }
 

@@ -34,6 +34,9 @@ public sealed class CatalogArtInputTests : IDisposable
     [InlineData("glasses/glasses.json", "{\"glasses\":[" + GoodGlass + "," + NoWall + "]}", "Glass_3 has no usable inner wall")]
     [InlineData("glasses/glasses.json", "{\"glasses\":[" + GoodGlass + "," + GoodGlass + "]}", "Glass_2 is listed twice")]
     [InlineData("toppings/toppings.json", "{\"toppings\":[{\"value\":14,\"viewBox\":[80,80],\"shape\":\"star\"}]}", "ice has an unknown shape")]
+    [InlineData("straws/straws.json", "{\"straws\":[{\"type\":1,\"file\":\"../../secret.svg\",\"viewBox\":[40,400],\"pivot\":[20,400]}]}", "Straws_2 names the art file \"../../secret.svg\" outside the art folder")]
+    [InlineData("toppings/toppings.json", "{\"toppings\":[{\"value\":0,\"file\":\"/etc/passwd\",\"viewBox\":[80,80],\"shape\":\"circle\",\"radius\":30}]}", "outside the art folder")]
+    [InlineData("glasses/glasses.json", "{\"glasses\":[{\"type\":0,\"back\":\"glasses/../../x.svg\",\"front\":\"f.svg\",\"viewBox\":[100,100],\"pivot\":[50,90],\"innerWall\":[[10,10],[12,90],[88,90],[90,10]],\"mouth\":[0,0,100,20],\"strawPos\":[60,10]}]}", "outside the art folder")]
     [InlineData("straws/straws.json", "{\"straws\":[{\"type\":9,\"viewBox\":[40,400],\"pivot\":[20,400]}]}", "type 9 is not a TypeStraws")]
     public void A_bad_descriptor_is_reported_and_every_type_still_has_a_working_object(string? file, string? text, string message)
     {
