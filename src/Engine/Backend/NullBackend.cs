@@ -41,6 +41,8 @@ public sealed class NullRenderer(NullBackend owner) : IRenderer
     public int FramesDrawn, TrianglesDrawn, QuadsDrawn, TextsDrawn;
     /// <summary>The scissor rectangle in force, or null; and every rectangle set during the last frame.</summary>
     public Rect? Scissor;
+    /// <summary>Pixel size of the last text drawn.</summary>
+    public float LastTextSize;
     public readonly List<Rect> ScissorsSet = new();
 
     public void BeginFrame() { TrianglesDrawn = 0; QuadsDrawn = 0; TextsDrawn = 0; ScissorsSet.Clear(); }
@@ -56,7 +58,11 @@ public sealed class NullRenderer(NullBackend owner) : IRenderer
     public void EndScissor() => Scissor = null;
     public int LoadFont(string path, int baseSize) => File.Exists(path) ? _next++ : 0;
     public int DefaultFont => -1;
-    public void DrawText(int font, string text, Vector2 position, float fontSize, float spacing, float rotationDegrees, Vector2 origin, Color color) => TextsDrawn++;
+    public void DrawText(int font, string text, Vector2 position, float fontSize, float spacing, float rotationDegrees, Vector2 origin, Color color)
+    {
+        TextsDrawn++;
+        LastTextSize = fontSize;
+    }
     public Vector2 MeasureText(int font, string text, float fontSize, float spacing)
         => new(text.Length * (fontSize * 0.55f + spacing), fontSize);
     public int CreateRenderTarget(int width, int height) { int id = _next++; _targets[id] = (width, height); return id; }
