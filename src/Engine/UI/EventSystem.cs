@@ -62,9 +62,6 @@ public sealed class EventSystem
         return false;
     }
 
-    /// <summary>The event data of a pointer the system has seen, or null.</summary>
-    public PointerEventData? GetPointer(int pointerId) => _pointers.TryGetValue(pointerId, out var p) ? p.Data : null;
-
     internal void Process()
     {
         var input = _rt.Input;
