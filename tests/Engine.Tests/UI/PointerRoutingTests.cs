@@ -72,8 +72,7 @@ public sealed class PointerRoutingTests : IDisposable
             var coverPos = cover == Cover.MaskedOut ? new Vector2(0, -600) : cover == Cover.Child ? Vector2.Zero : Centre;
             var (coverButton, coverClicks) = UiRig.Button("Cover", parent, coverPos, Size);
             top = coverClicks;
-            var img = (Image)coverButton.targetGraphic!;
-            if (img == null) img = coverButton.GetComponent<Image>()!;
+            var img = coverButton.GetComponent<Image>()!;
             switch (cover)
             {
                 case Cover.Transparent: img.color = new Color(0, 0, 0, 0); break;

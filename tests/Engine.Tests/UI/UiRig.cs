@@ -62,7 +62,7 @@ public sealed class UiRig : IDisposable
     /// <summary>A canvas point (reference units from the centre) in screen pixels as input reports them (origin lower-left).</summary>
     public Vector2 Screen(Vector2 canvasPoint)
     {
-        var (scale, box) = Engine.UI.Canvas.Fit(new Vector2(Run.Backend.ScreenWidth, Run.Backend.ScreenHeight), new Vector2(1080, 1920));
+        var (scale, _) = Engine.UI.Canvas.Fit(new Vector2(Run.Backend.ScreenWidth, Run.Backend.ScreenHeight), new Vector2(1080, 1920));
         return new Vector2(Run.Backend.ScreenWidth * 0.5f + canvasPoint.X * scale, Run.Backend.ScreenHeight * 0.5f + canvasPoint.Y * scale);
     }
 
