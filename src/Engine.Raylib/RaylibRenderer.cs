@@ -102,6 +102,16 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.SetTexture(0);
     }
 
+    public void BeginScissor(Rect pixels)
+    {
+        int x = (int)MathF.Floor(pixels.x), y = (int)MathF.Floor(pixels.y);
+        int w = Math.Max(0, (int)MathF.Ceiling(pixels.xMax) - x), h = Math.Max(0, (int)MathF.Ceiling(pixels.yMax) - y);
+        // raylib flushes the batch before it changes the scissor, so what was drawn before keeps its own clip.
+        RL.BeginScissorMode(x, y, w, h);
+    }
+
+    public void EndScissor() => RL.EndScissorMode();
+
     public int LoadFont(string path, int baseSize)
     {
         var f = RL.LoadFontEx(path, baseSize, null!, 0);

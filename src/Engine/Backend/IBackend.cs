@@ -46,6 +46,10 @@ public interface IRenderer
     /// <summary>A quad from four corners: lower-left, upper-left, upper-right, lower-right.</summary>
     void DrawQuad(int texture, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Vector2 uvMin, Vector2 uvMax, Color color);
 
+    /// <summary>Clips what is drawn from now on to a rectangle in target pixels (origin top-left); a new call replaces the old one.</summary>
+    void BeginScissor(Rect pixels);
+    void EndScissor();
+
     int LoadFont(string path, int baseSize);
     /// <summary>The backend's built-in font, the last resort when no TTF file is found.</summary>
     int DefaultFont { get; }

@@ -39,8 +39,13 @@ public sealed class NullRenderer(NullBackend owner) : IRenderer
     int _target;
     readonly Dictionary<int, (int W, int H)> _targets = new();
     public int FramesDrawn, TrianglesDrawn, QuadsDrawn, TextsDrawn;
+    /// <summary>The scissor rectangle in force, or null; and every rectangle set during the last frame.</summary>
+    public Rect? Scissor;
+    /// <summary>Pixel size of the last text drawn.</summary>
+    public float LastTextSize;
+    public readonly List<Rect> ScissorsSet = new();
 
-    public void BeginFrame() { TrianglesDrawn = 0; QuadsDrawn = 0; TextsDrawn = 0; }
+    public void BeginFrame() { TrianglesDrawn = 0; QuadsDrawn = 0; TextsDrawn = 0; ScissorsSet.Clear(); }
     public void EndFrame() => FramesDrawn++;
     public void Clear(Color color) { }
     public Vector2 TargetSize => _target != 0 && _targets.TryGetValue(_target, out var s) ? new(s.W, s.H) : new(owner.ScreenWidth, owner.ScreenHeight);
@@ -49,9 +54,15 @@ public sealed class NullRenderer(NullBackend owner) : IRenderer
     public void DeleteTexture(int texture) { }
     public void DrawTriangles(int texture, ReadOnlySpan<Vertex2D> vertices) => TrianglesDrawn += vertices.Length / 3;
     public void DrawQuad(int texture, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Vector2 uvMin, Vector2 uvMax, Color color) => QuadsDrawn++;
+    public void BeginScissor(Rect pixels) { Scissor = pixels; ScissorsSet.Add(pixels); }
+    public void EndScissor() => Scissor = null;
     public int LoadFont(string path, int baseSize) => File.Exists(path) ? _next++ : 0;
     public int DefaultFont => -1;
-    public void DrawText(int font, string text, Vector2 position, float fontSize, float spacing, float rotationDegrees, Vector2 origin, Color color) => TextsDrawn++;
+    public void DrawText(int font, string text, Vector2 position, float fontSize, float spacing, float rotationDegrees, Vector2 origin, Color color)
+    {
+        TextsDrawn++;
+        LastTextSize = fontSize;
+    }
     public Vector2 MeasureText(int font, string text, float fontSize, float spacing)
         => new(text.Length * (fontSize * 0.55f + spacing), fontSize);
     public int CreateRenderTarget(int width, int height) { int id = _next++; _targets[id] = (width, height); return id; }

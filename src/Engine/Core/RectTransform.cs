@@ -12,6 +12,13 @@ public sealed class RectTransform : Transform
     public Vector2 sizeDelta = new(100, 100);
     float _z;
 
+    /// <summary>The anchored position with the depth of the local position.</summary>
+    public Vector3 anchoredPosition3D
+    {
+        get => new(anchoredPosition, _z);
+        set { anchoredPosition = new Vector2(value.X, value.Y); _z = value.Z; }
+    }
+
     /// <summary>Set by a canvas on its own root: the rectangle's size comes from the screen.</summary>
     internal Vector2? _fixedSize;
 

@@ -2,6 +2,7 @@ using Fizzwell.Engine.Backend;
 using Fizzwell.Engine.Rendering;
 using Fizzwell.Engine.Tasks;
 using Fizzwell.Engine.Tweens;
+using Fizzwell.Engine.UI;
 
 namespace Fizzwell.Engine;
 
@@ -40,6 +41,8 @@ public sealed class Runtime : IDisposable
     public InputState Input { get; } = new();
     public IBackend Backend { get; }
     public RenderPass Render { get; }
+    /// <summary>Routes the pointers to the UI after each input poll.</summary>
+    public EventSystem EventSystem { get; }
     public IClock Clock { get; }
     public ApplicationState App { get; } = new();
     public IPhysicsSystem? Physics2D { get; set; }
@@ -87,6 +90,7 @@ public sealed class Runtime : IDisposable
         Tasks = new FrameTaskScheduler(this);
         Tweens = new TweenManager(this);
         Render = new RenderPass(this);
+        EventSystem = new EventSystem(this);
         _lastNow = clock.Now;
         _sync = new FrameSynchronizationContext(Tasks);
     }
@@ -120,6 +124,8 @@ public sealed class Runtime : IDisposable
         Backend.PollEvents(Input, _appEvents);
         foreach (var e in _appEvents) DeliverAppEvent(e);
         Scenes.ProcessPending();
+        // The UI takes the pointers first; what it leaves, the game's frame callbacks read from Input.
+        try { EventSystem.Process(); } catch (Exception ex) { Log.Exception(ex); }
 
         // 2. new components get their first-frame call
         Phase = FramePhase.Start;

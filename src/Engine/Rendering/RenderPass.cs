@@ -43,6 +43,9 @@ public sealed class RenderPass
 
     public Font? DefaultFont { get; set; }
 
+    /// <summary>The colour of the bars around the canvases' fitted reference rectangle; clear draws none.</summary>
+    public Color PillarBoxColor { get; set; } = Color.black;
+
     internal RenderPass(Runtime rt) { _rt = rt; }
 
     public IReadOnlyList<Camera> Cameras => _cameras;
@@ -55,6 +58,28 @@ public sealed class RenderPass
     internal void RemoveRenderer(Renderer r) { _renderers.Remove(r); }
     internal void AddCanvas(Canvas c) { c._sequence = ++_sequence; if (!_canvases.Contains(c)) _canvases.Add(c); }
     internal void RemoveCanvas(Canvas c) => _canvases.Remove(c);
+
+    /// <summary>The canvases from the lowest sorting order to the highest (ties: the one enabled first lower).</summary>
+    internal List<Canvas> SortedCanvases()
+    {
+        if (_canvases.Count > 1) _canvases.Sort(CanvasOrder);
+        return _canvases;
+    }
+
+    // Outside the portrait rectangle nothing of the game should show, world or UI.
+    void DrawPillarBox(IRenderer r, Canvas canvas)
+    {
+        if (PillarBoxColor.a <= 0f) return;
+        var screen = canvas.ScreenSize;
+        var box = canvas.PixelRect;
+        if (box.x >= 0.5f) Bar(r, 0, 0, box.x, screen.Y);
+        if (screen.X - box.xMax >= 0.5f) Bar(r, box.xMax, 0, screen.X, screen.Y);
+        if (box.y >= 0.5f) Bar(r, 0, 0, screen.X, box.y);
+        if (screen.Y - box.yMax >= 0.5f) Bar(r, 0, box.yMax, screen.X, screen.Y);
+    }
+
+    void Bar(IRenderer r, float x0, float y0, float x1, float y1)
+        => r.DrawQuad(0, new Vector2(x0, y1), new Vector2(x0, y0), new Vector2(x1, y0), new Vector2(x1, y1), Vector2.Zero, Vector2.One, PillarBoxColor);
 
     public Camera? MainCamera
     {
@@ -99,13 +124,16 @@ public sealed class RenderPass
         }
         if (!screenCleared) r.Clear(Color.black);
 
-        if (_canvases.Count > 1) _canvases.Sort(CanvasOrder);
-        for (int i = 0; i < _canvases.Count; i++)
+        var canvases = SortedCanvases();
+        Canvas? boxed = null;
+        for (int i = 0; i < canvases.Count; i++)
         {
-            var cv = _canvases[i];
+            var cv = canvases[i];
             if (!cv.isActiveAndEnabled) continue;
             try { cv.DrawCanvas(r, DefaultFont); } catch (Exception e) { Log.Exception(e); }
+            boxed ??= cv;
         }
+        if (boxed != null) DrawPillarBox(r, boxed);
         foreach (var o in Overlays)
         {
             try { o.DrawOverlay(r); } catch (Exception e) { Log.Exception(e); }

@@ -199,6 +199,22 @@ public static class Tweens
         return M.Add(t);
     }
 
+    /// <summary>A tween between two given values: it starts from <paramref name="start"/>, wherever the value stands.</summary>
+    public static Tween FromTo(Action<Vector3> setter, Vector3 start, Vector3 end, float duration)
+    {
+        var t = new Tween { _duration = duration };
+        t._apply = p => setter(start + (end - start) * p);
+        return M.Add(t);
+    }
+
+    /// <summary>A colour tween between two given colours.</summary>
+    public static Tween FromTo(Action<Color> setter, Color start, Color end, float duration)
+    {
+        var t = new Tween { _duration = duration };
+        t._apply = p => setter(Color.LerpUnclamped(start, end, p));
+        return M.Add(t);
+    }
+
     /// <summary>Calls the action after the delay (game time unless ignoreTimeScale).</summary>
     public static Tween DelayedCall(float delay, Action action, bool ignoreTimeScale = false)
     {

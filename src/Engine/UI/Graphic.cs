@@ -9,8 +9,21 @@ public abstract class Graphic : Behaviour
 {
     public Color color = Color.white;
     public bool raycastTarget = true;
+    internal Color _tint = Color.white;
 
     public RectTransform rectTransform => (RectTransform)transform;
+
+    /// <summary>The look a button or slider lays over <see cref="color"/> (pressed, disabled...); white when none.</summary>
+    public Color tintColor => _tint;
+
+    /// <summary>Whether a pointer at this canvas point hits the element: only what is drawn can be hit.</summary>
+    public bool Raycast(Vector2 canvasPoint, float groupAlpha)
+    {
+        if (!raycastTarget || transform is not RectTransform) return false;
+        // Nothing of a fully transparent element reaches the screen, so it does not block what is under it.
+        if (color.a * _tint.a * groupAlpha < 0.5f / 255f) return false;
+        return Contains(canvasPoint);
+    }
 
     internal abstract void DrawGraphic(ref CanvasDrawContext ctx);
 
@@ -30,6 +43,7 @@ public abstract class Graphic : Behaviour
     /// <summary>Whether a canvas point falls inside this element's rectangle.</summary>
     public bool Contains(Vector2 canvasPoint)
     {
+        if (transform is not RectTransform) return false;
         var local = rectTransform.InverseTransformPoint(new Vector3(canvasPoint, 0));
         var r = rectTransform.rect;
         return local.X >= r.x && local.X <= r.x + r.width && local.Y >= r.y && local.Y <= r.y + r.height;
@@ -50,15 +64,18 @@ public sealed class Image : Graphic
     public bool fillClockwise = true;
     public bool preserveAspect;
     float _fillAmount = 1f;
+    // Set by a button's pressed or disabled look; drawn instead of the sprite while set.
+    internal Sprite? _overrideSprite;
 
     public float fillAmount { get => _fillAmount; set => _fillAmount = Math.Clamp(value, 0f, 1f); }
 
     internal override void DrawGraphic(ref CanvasDrawContext ctx)
     {
-        var c = color;
+        var c = color * _tint;
         c.a *= ctx.Alpha;
         if (c.a <= 0f) return;
         var rt = rectTransform;
+        var sprite = _overrideSprite ?? this.sprite;
         int tex = sprite?.texture.Handle ?? 0;
         Vector2 uvMin = sprite?.UvMin ?? Vector2.Zero, uvMax = sprite?.UvMax ?? Vector2.One;
         float u0 = 0, v0 = 0, u1 = 1, v1 = 1;
@@ -146,7 +163,7 @@ public sealed class Text : Graphic
     internal override void DrawGraphic(ref CanvasDrawContext ctx)
     {
         if (string.IsNullOrEmpty(text)) return;
-        var c = color;
+        var c = color * _tint;
         c.a *= ctx.Alpha;
         if (c.a <= 0f) return;
         var f = font ?? ctx.Font;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Text;
 using Fizzwell.Engine;
 using Fizzwell.Engine.UI;
@@ -12,12 +11,13 @@ public static class UtilGame
         { "b", "c", "d", "f", "g", "h", "j", "k", "l", "m", "l", "n", "p", "q", "r", "s", "sh", "zh", "t", "v", "w", "x" };
     internal static readonly string[] Vowels = { "a", "e", "i", "o", "u", "ae", "y" };
 
-    /// <summary>Whether any current touch is over a UI element that takes pointer hits.</summary>
+    /// <summary>Whether any current touch is over a UI element that takes pointer hits (a clear overlay takes none).</summary>
     public static bool CheckTouchUI()
     {
         int count = Input.touchCount;
+        var events = EventSystem.current;
         for (int i = 0; i < count; i++)
-            if (IsOverUI(Input.GetTouch(i).position)) return true;
+            if (events.IsPointerOverGameObject(Input.GetTouch(i).fingerId)) return true;
         return false;
     }
 
@@ -42,31 +42,4 @@ public static class UtilGame
 
     /// <summary>A roll of a percentage chance: 0 never, 100 always.</summary>
     public static bool GetRandom(int valueCheck) => System.Random.Shared.Next(0, 100) < valueCheck;
-
-    static bool IsOverUI(Vector2 screen)
-    {
-        var canvases = Runtime.Current.Render.Canvases;
-        for (int i = 0; i < canvases.Count; i++)
-        {
-            var canvas = canvases[i];
-            if (!canvas.isActiveAndEnabled) continue;
-            if (HitsTree(canvas.gameObject, canvas.ScreenToCanvas(screen))) return true;
-        }
-        return false;
-    }
-
-    static bool HitsTree(GameObject go, Vector2 point)
-    {
-        if (!go.activeSelf || !go.IsAlive) return false;
-        var comps = go.Components;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is CanvasGroup g && g.enabled && !g.blocksRaycasts) return false;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Graphic gr && gr.enabled && gr.raycastTarget && gr.IsAlive && gr.transform is RectTransform && gr.Contains(point))
-                return true;
-        var children = go.transform.Children;
-        for (int i = 0; i < children.Count; i++)
-            if (HitsTree(children[i].gameObject, point)) return true;
-        return false;
-    }
 }
