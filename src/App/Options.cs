@@ -6,7 +6,8 @@ namespace Fizzwell.App;
 /// <summary>The command line.</summary>
 public sealed class Options
 {
-    public string DataDir = DefaultDataDir();
+    /// <summary>Always an absolute path once parsed.</summary>
+    public string DataDir = "";
     public int? Frames;
     public bool Headless;
     public bool Offline;
@@ -22,7 +23,8 @@ public sealed class Options
 
         Usage: dotnet run --project src/App -- [options]
 
-          --data-dir DIR          where the save file and preferences live (default: ~/.local/share/Fizzwell)
+          --data-dir DIR          where the save file and preferences live (default: $XDG_DATA_HOME/Fizzwell
+                                  or ~/.local/share/Fizzwell); one running copy per folder
           --frames N              quit cleanly after N frames (windowed or headless)
           --headless              run the frame loop without a window (nothing is drawn)
           --screenshot FILE       save a PNG of the window ...
@@ -30,42 +32,44 @@ public sealed class Options
           --font FILE             TTF font for all text (default: a system font)
           --mute                  no sound
           --offline               behave as if there were no network
-          --bench NAME            run a benchmark and print its figures
+          --bench NAME            run a benchmark and print its figures: liquid or liquid-shot
           --log-level LEVEL       debug, info, warning, error or none (default: info)
           --help                  this text
         """;
 
-    public static string DefaultDataDir()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var baseDir = !string.IsNullOrEmpty(xdg)
-            ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(baseDir, "Fizzwell");
-    }
+    /// <summary>The names --bench takes.</summary>
+    public static readonly string[] Benchmarks = { "liquid", "liquid-shot" };
 
-    /// <summary>Parses the arguments; on a bad one returns null with the reason.</summary>
-    public static Options? Parse(string[] args, out string? error)
+    /// <summary>
+    /// Parses and checks every argument, before anything is set up; on a bad one returns null with a
+    /// reason that names what is allowed. The default data folder comes from the environment given.
+    /// </summary>
+    public static Options? Parse(string[] args, out string? error, Func<string?>? defaultDataDir = null)
     {
         var o = new Options();
-        string? err = null;
-        o = ParseInto(o, args, ref err);
-        error = err;
-        return err == null ? o : null;
+        error = ParseInto(o, args);
+        if (error == null && o.DataDir.Length == 0 && !o.ShowHelp)
+        {
+            string? reason = null;
+            var folder = defaultDataDir != null ? defaultDataDir() : DataFolder.Default(out reason);
+            if (folder == null) error = reason ?? "No data folder can be chosen; pass --data-dir DIR";
+            else o.DataDir = folder;
+        }
+        return error == null ? o : null;
     }
 
-    static Options ParseInto(Options o, string[] args, ref string? error)
+    static string? ParseInto(Options o, string[] args)
     {
         string? pendingShot = null;
-        string? failure = null;
-        string Fail(string message) { failure = message; return ""; }
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
-            string? Next()
+            string? value = null;
+            bool TakeValue()
             {
-                if (i + 1 >= args.Length) return null;
-                return args[++i];
+                if (i + 1 >= args.Length) return false;
+                value = args[++i];
+                return true;
             }
             switch (a)
             {
@@ -74,38 +78,49 @@ public sealed class Options
                 case "--offline": o.Offline = true; break;
                 case "--mute": o.Mute = true; break;
                 case "--data-dir":
-                    o.DataDir = Next() ?? Fail("--data-dir needs a folder");
+                    if (!TakeValue() || value!.Length == 0) return "--data-dir needs a folder";
+                    // A relative folder is taken from where the game was started, once, so it never moves.
+                    try { o.DataDir = Path.GetFullPath(value); }
+                    catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+                    { return $"--data-dir needs a folder; {value} is not a usable path ({e.Message})"; }
                     break;
                 case "--font":
-                    o.FontPath = Next() ?? Fail("--font needs a file");
+                    if (!TakeValue() || value!.Length == 0) return "--font needs a TTF file";
+                    o.FontPath = value;
                     break;
                 case "--bench":
-                    o.Bench = Next() ?? Fail("--bench needs a name");
+                    if (!TakeValue()) return $"--bench needs a name: {string.Join(" or ", Benchmarks)}";
+                    if (Array.IndexOf(Benchmarks, value) < 0) return $"--bench {value} is not a benchmark; there are: {string.Join(", ", Benchmarks)}";
+                    o.Bench = value;
                     break;
                 case "--frames":
-                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < 0) { error = "--frames needs a whole number"; return o; }
+                    if (!TakeValue()) return "--frames needs a number of frames, a whole number of 1 or more";
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
+                        return $"--frames needs a number of frames, a whole number of 1 or more, not {value}";
                     o.Frames = n;
                     break;
                 case "--screenshot":
                     if (pendingShot != null) o.Screenshots.Add((pendingShot, 0));
-                    pendingShot = Next() ?? Fail("--screenshot needs a file");
+                    if (!TakeValue() || value!.Length == 0) return "--screenshot needs a PNG file";
+                    pendingShot = value;
                     break;
                 case "--at":
-                    if (pendingShot == null) { error = "--at must follow --screenshot FILE"; return o; }
-                    if (!double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out double at) || at < 0) { error = "--at needs seconds"; return o; }
+                    if (pendingShot == null) return "--at must follow --screenshot FILE";
+                    if (!TakeValue()) return "--at needs a time in seconds after start, 0 or more";
+                    if (!double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double at) || !double.IsFinite(at))
+                        return $"--at needs a time in seconds after start, 0 or more (such as 2.5), not {value}";
                     o.Screenshots.Add((pendingShot, at));
                     pendingShot = null;
                     break;
                 case "--log-level":
-                    if (!Log.ParseLevel(Next() ?? "", out o.LogLevel)) { error = "--log-level needs debug, info, warning, error or none"; return o; }
+                    if (!TakeValue() || !Log.ParseLevel(value!, out o.LogLevel))
+                        return $"--log-level needs debug, info, warning, error or none{(value != null ? $", not {value}" : "")}";
                     break;
                 default:
-                    error = $"Unknown option {a}";
-                    return o;
+                    return $"Unknown option {a}";
             }
-            if (failure != null) { error = failure; return o; }
         }
         if (pendingShot != null) o.Screenshots.Add((pendingShot, 0));
-        return o;
+        return null;
     }
 }

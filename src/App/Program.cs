@@ -30,8 +30,14 @@ catch (Exception e)
     Log.Error($"The data folder {options.DataDir} cannot be created: {e.Message}");
     return 2;
 }
+using var folderLock = DataFolderLock.TryAcquire(options.DataDir, out var lockError);
+if (folderLock == null)
+{
+    Log.Error(lockError!);
+    return 4;
+}
 
-IBackend? backend = options.Headless ? new NullBackend() : RaylibBackend.TryCreate(540, 960, "Fizzwell");
+IBackend? backend = options.Headless ? new NullBackend() : RaylibBackend.TryCreate(540, 960, "Fizzwell", audio: !options.Mute);
 if (backend == null) return 3;
 
 // Headless frames are a fixed 1/60 s apart, so a run of N frames is the same every time.
@@ -54,14 +60,17 @@ if (options.Bench != null)
     };
     if (code == -1)
     {
-        Console.Error.WriteLine($"Unknown benchmark {options.Bench}; there are: liquid, liquid-shot");
+        Console.Error.WriteLine($"Unknown benchmark {options.Bench}; there are: {string.Join(", ", Options.Benchmarks)}");
         code = 2;
     }
+    if (code == 0 && runtime.Render.ScreenshotFailures > 0) code = 1;
     runtime.Dispose();
     backend.Dispose();
     return code;
 }
 
+// From here on kill, Ctrl+C and a logout quit as closing the window does.
+using var signals = new QuitSignals();
 var game = new GameSetup(runtime, soundCacheFolder: runtime.App.persistentDataPath);
 game.Launch(runtime);
 
@@ -72,6 +81,11 @@ long frames = 0;
 bool firstFrameLogged = false;
 while (!runtime.App.quitRequested)
 {
+    if (signals.Received is { } signal)
+    {
+        Log.Info($"{QuitSignals.NameOf(signal)} received: quitting");
+        break;
+    }
     if (clock is FakeClock fake) fake.Advance(1.0 / 60.0);
     while (!backend.IsHeadless && shotIndex < shots.Count && started.Elapsed.TotalSeconds >= shots[shotIndex].At)
         runtime.Render.RequestScreenshot(shots[shotIndex++].Path);
@@ -94,6 +108,8 @@ if (!backend.IsHeadless && shotIndex < shots.Count)
 runtime.Quit();
 Prefs.Save();
 Log.Info($"Quit after {frames} frames, {started.Elapsed.TotalSeconds:0.0} s");
+int failedShots = runtime.Render.ScreenshotFailures;
 runtime.Dispose();
 backend.Dispose();
-return 0;
+// CI relies on a missing picture failing the run.
+return failedShots > 0 ? 1 : 0;

@@ -27,18 +27,31 @@ public sealed class RaylibBackend : IBackend
         _audio = audio;
     }
 
-    /// <summary>Opens the window; null (with the reason logged) when there is no display to open it on.</summary>
-    public static RaylibBackend? TryCreate(int width, int height, string title, bool hidden = false)
+    /// <summary>Frames a second while the window is minimised: events and saves go on, nothing is drawn.</summary>
+    public const int MinimisedFps = 10;
+
+    /// <summary>Opens the window and, unless <paramref name="audio"/> is false, the sound output; null (with the reason logged) when there is no display to open it on.</summary>
+    public static RaylibBackend? TryCreate(int width, int height, string title, bool hidden = false, bool audio = true)
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (OperatingSystem.IsLinux())
         {
-            Log.Error("No display found (DISPLAY is not set). Run under a desktop session or xvfb-run, or use --headless.");
-            return null;
+            var display = Environment.GetEnvironmentVariable("DISPLAY");
+            if (string.IsNullOrEmpty(display) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            {
+                Log.Error(NoDisplay("DISPLAY is not set"));
+                return null;
+            }
+            // raylib crashes inside its window set-up on a display it cannot open, so ask first.
+            if (!string.IsNullOrEmpty(display) && !X11Display.CanOpen())
+            {
+                Log.Error(NoDisplay($"DISPLAY {display} cannot be opened: no X server there, or it refused us"));
+                return null;
+            }
         }
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         // No MSAA: every edge is a textured quad with soft alpha, and on a software rasteriser it costs 2-3 ms a frame.
-        var flags = ConfigFlags.ResizableWindow;
+        // Always run: minimised, raylib would otherwise wait for events, and the pause save and a close would wait for a restore.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (hidden) flags |= ConfigFlags.HiddenWindow;
         RL.SetConfigFlags(flags);
         RL.InitWindow(width, height, title);
@@ -47,10 +60,24 @@ public sealed class RaylibBackend : IBackend
             Log.Error("The window could not be opened (no usable display or OpenGL 3.3). Use --headless to run without one.");
             return null;
         }
+        if (OperatingSystem.IsLinux() && !X11Display.WatchConnection())
+            Log.Debug("The display connection cannot be watched here; losing it ends the game without a save.");
         RL.SetWindowMinSize(180, 320);
         RL.SetExitKey(KeyboardKey.Null);
         Rlgl.DisableBackfaceCulling();
-        return new RaylibBackend(new RaylibRenderer(), new RaylibAudioDevice());
+        return new RaylibBackend(new RaylibRenderer(), new RaylibAudioDevice(audio));
+    }
+
+    static string NoDisplay(string reason) => $"No display found ({reason}). Run under a desktop session or xvfb-run, or use --headless.";
+
+    /// <summary>False while the window is minimised or its display is gone: the frame runs, nothing is drawn.</summary>
+    public bool IsDrawing => !_minimized && !X11Display.ConnectionLost;
+
+    public void Idle()
+    {
+        // EndDrawing polls the window's events; with no drawing they are polled here, at a slow pace.
+        if (!X11Display.ConnectionLost) RL.PollInputEvents();
+        Thread.Sleep(1000 / MinimisedFps);
     }
 
     public void PollEvents(InputState input, List<AppEvent> events)
@@ -60,7 +87,7 @@ public sealed class RaylibBackend : IBackend
         if (minimized != _minimized) { _minimized = minimized; events.Add(new AppEvent(AppEventKind.Pause, minimized)); }
         bool focused = RL.IsWindowFocused();
         if (focused != _focused) { _focused = focused; events.Add(new AppEvent(AppEventKind.Focus, focused)); }
-        if (!_quitSent && RL.WindowShouldClose()) { _quitSent = true; events.Add(new AppEvent(AppEventKind.Quit, true)); }
+        if (!_quitSent && (RL.WindowShouldClose() || X11Display.ConnectionLost)) { _quitSent = true; events.Add(new AppEvent(AppEventKind.Quit, true)); }
 
         float h = RL.GetScreenHeight();
         var mouse = RL.GetMousePosition();
@@ -89,6 +116,7 @@ public sealed class RaylibBackend : IBackend
     public void Dispose()
     {
         _audio.Dispose();
+        if (X11Display.ConnectionLost) return; // the window went with its display; closing it would talk to a dead server
         _renderer.Dispose();
         if (RL.IsWindowReady()) RL.CloseWindow();
     }

@@ -231,22 +231,35 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void EndBlend() => RL.EndBlendMode();
 
-    public bool SaveScreenshot(string path)
+    public bool SaveScreenshot(string path, out string? error)
     {
+        Rlgl.DrawRenderBatchActive();
+        var img = RL.LoadImageFromScreen();
+        byte* png = null;
         try
         {
-            Rlgl.DrawRenderBatchActive();
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            var img = RL.LoadImageFromScreen();
-            bool ok = RL.ExportImage(img, path);
-            RL.UnloadImage(img);
-            return ok;
+            // Encoded here and written by us, so a failure comes back as one reason instead of raylib's own lines.
+            int size = 0;
+            fixed (byte* type = ".png\0"u8) png = RL.ExportImageToMemory(img, (sbyte*)type, &size);
+            if (png == null || size <= 0)
+            {
+                error = "the picture could not be encoded as PNG";
+                return false;
+            }
+            using (var file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None))
+                file.Write(new ReadOnlySpan<byte>(png, size));
+            error = null;
+            return true;
         }
-        catch (Exception e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Error($"Screenshot {path} failed: {e.Message}");
+            error = e.Message;
             return false;
+        }
+        finally
+        {
+            if (png != null) RL.MemFree(png);
+            RL.UnloadImage(img);
         }
     }
 

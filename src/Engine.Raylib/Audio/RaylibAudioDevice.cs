@@ -49,9 +49,18 @@ public sealed unsafe class RaylibAudioDevice : AudioDeviceBase, IDisposable
 
     public override bool IsReady => _ready;
 
-    public RaylibAudioDevice()
+    /// <summary>Opens the sound output, unless <paramref name="open"/> is false (muted: nothing is opened).</summary>
+    public RaylibAudioDevice(bool open = true)
     {
-        RL.InitAudioDevice();
+        if (!open)
+        {
+            Log.Debug("Audio: muted; the audio device is not opened.");
+            return;
+        }
+        // With no device, ALSA prints each default it tries and raylib adds its own warning; one line of ours says it all.
+        RL.SetTraceLogLevel(TraceLogLevel.Error);
+        using (AlsaErrors.Silence()) RL.InitAudioDevice();
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
         _ready = RL.IsAudioDeviceReady();
         if (!_ready)
         {

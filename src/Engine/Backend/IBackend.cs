@@ -14,6 +14,10 @@ public interface IBackend : IDisposable
     /// <summary>Fills the frame's input and any pause / focus / quit events since the last poll.</summary>
     void PollEvents(InputState input, List<AppEvent> events);
     void SetTargetFps(int fps);
+    /// <summary>False while nothing can be shown (a minimised window): the frame runs but is not drawn.</summary>
+    bool IsDrawing { get; }
+    /// <summary>Stands in for drawing while <see cref="IsDrawing"/> is false: keeps window events coming and slows the loop down.</summary>
+    void Idle();
 }
 
 public struct Vertex2D(Vector2 position, Vector2 uv, Color color)
@@ -73,6 +77,6 @@ public interface IRenderer
     void BeginBlend(BlendMode mode);
     void EndBlend();
 
-    /// <summary>Writes what the screen shows now to a PNG file.</summary>
-    bool SaveScreenshot(string path);
+    /// <summary>Writes what the screen shows now to a PNG file (never creating folders); false with the reason when it cannot.</summary>
+    bool SaveScreenshot(string path, out string? error);
 }

@@ -28,6 +28,11 @@ public sealed class NullBackend : IBackend
     }
 
     public void SetTargetFps(int fps) => TargetFps = fps;
+    /// <summary>Tests set this to false to stand for a minimised window.</summary>
+    public bool IsDrawing { get; set; } = true;
+    /// <summary>How many frames were idled instead of drawn.</summary>
+    public int IdleFrames { get; private set; }
+    public void Idle() => IdleFrames++;
     public void Dispose() { }
 
 }
@@ -79,5 +84,11 @@ public sealed class NullRenderer(NullBackend owner) : IRenderer
     public void EndShader() { }
     public void BeginBlend(BlendMode mode) { }
     public void EndBlend() { }
-    public bool SaveScreenshot(string path) => false;
+    /// <summary>What a screenshot does here: null succeeds (nothing is written), a text fails with that reason. Tests set it.</summary>
+    public Func<string, string?> Screenshot { get; set; } = static _ => "there is no window to take it from";
+    public bool SaveScreenshot(string path, out string? error)
+    {
+        error = Screenshot(path);
+        return error == null;
+    }
 }

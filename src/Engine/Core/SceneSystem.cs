@@ -42,6 +42,7 @@ public sealed class SceneSystem
     public bool SetActiveScene(Scene scene)
     {
         if (!scene.isLoaded) return false;
+        if (_active != scene) Log.Debug($"Scene {scene.name} is now the active scene");
         _active = scene;
         return true;
     }
@@ -200,6 +201,7 @@ public sealed class SceneSystem
             if (_active != null && _active.buildIndex < 0) _loaded.Remove(_active);
             _active = scene;
         }
+        Log.Debug($"Scene {scene.name} loaded (build index {buildIndex})");
         sceneLoaded?.Invoke(scene);
         return scene;
     }
@@ -211,7 +213,9 @@ public sealed class SceneSystem
         scene.isLoaded = false;
         _loaded.Remove(scene);
         if (_active == scene) _active = _loaded.Count > 0 ? _loaded[0] : null;
-        if (scene.buildIndex >= 0) sceneUnloaded?.Invoke(scene); // the untitled placeholder is no scene of the game
+        if (scene.buildIndex < 0) return; // the untitled placeholder is no scene of the game
+        Log.Debug($"Scene {scene.name} unloaded");
+        sceneUnloaded?.Invoke(scene);
     }
 
     internal void UnloadAll()

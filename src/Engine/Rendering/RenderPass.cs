@@ -93,8 +93,22 @@ public sealed class RenderPass
     /// <summary>Asks for a screenshot of the next drawn frame.</summary>
     public void RequestScreenshot(string path) => _screenshots.Add(path);
 
+    /// <summary>Screenshots asked for that could not be saved, each logged once as an error.</summary>
+    public int ScreenshotFailures { get; private set; }
+
     internal void DrawFrame()
     {
+        if (!_rt.Backend.IsDrawing)
+        {
+            // Minimised (or the display is gone): the frame has run, there is nothing to show and no picture to take.
+            if (_screenshots.Count > 0)
+            {
+                foreach (var path in _screenshots) ScreenshotFailed(path, "the window is minimised or gone");
+                _screenshots.Clear();
+            }
+            _rt.Backend.Idle();
+            return;
+        }
         var r = _rt.Backend.Renderer;
         r.BeginFrame();
         if (_cameras.Count > 1) _cameras.Sort(CameraOrder);
@@ -140,14 +154,35 @@ public sealed class RenderPass
         }
         if (_screenshots.Count > 0)
         {
-            foreach (var path in _screenshots)
-            {
-                if (r.SaveScreenshot(path)) Log.Info($"Screenshot saved to {path}");
-                else if (!_rt.Backend.IsHeadless) Log.Warning($"Screenshot could not be saved to {path}");
-            }
+            foreach (var path in _screenshots) TakeScreenshot(r, path);
             _screenshots.Clear();
         }
         r.EndFrame();
+    }
+
+    void TakeScreenshot(IRenderer r, string path)
+    {
+        string? folder;
+        try { folder = Path.GetDirectoryName(Path.GetFullPath(path)); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            ScreenshotFailed(path, e.Message);
+            return;
+        }
+        // Only the file is made: a mistyped folder should be noticed, not quietly created.
+        if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder))
+        {
+            ScreenshotFailed(path, $"the folder {folder} does not exist");
+            return;
+        }
+        if (r.SaveScreenshot(path, out var error)) Log.Info($"Screenshot saved to {path}");
+        else ScreenshotFailed(path, error ?? "the renderer gave no reason");
+    }
+
+    void ScreenshotFailed(string path, string reason)
+    {
+        ScreenshotFailures++;
+        Log.Error($"Screenshot {path} could not be saved: {reason}");
     }
 
 }

@@ -39,6 +39,7 @@ public abstract class PoolSO<T> : DataAsset, IPool<T>
             if (member != null) Available.Push(member);
         }
         HasBeenPrewarmed = true;
+        Log.Debug($"Pool {name} prewarmed with {num} members");
     }
 
     public virtual T? Request() => Available.Count > 0 ? Available.Pop() : Create();

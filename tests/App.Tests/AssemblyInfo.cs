@@ -1,0 +1,2 @@
+// The signal tests send signals to this process; nothing else should run beside them.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]

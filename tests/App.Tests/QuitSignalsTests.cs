@@ -1,0 +1,42 @@
+using System.Runtime.InteropServices;
+using Fizzwell.App;
+
+namespace Fizzwell.App.Tests;
+
+/// <summary>Sends the signals to this test process itself: a handled one must leave it running.</summary>
+public sealed class QuitSignalsTests
+{
+    [DllImport("libc", SetLastError = true)] static extern int kill(int pid, int sig);
+
+    [Theory]
+    [InlineData(PosixSignal.SIGTERM, 15)]
+    [InlineData(PosixSignal.SIGINT, 2)]
+    [InlineData(PosixSignal.SIGHUP, 1)]
+    public void A_quit_signal_asks_the_loop_to_quit_and_does_not_end_the_process(PosixSignal signal, int number)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var signals = new QuitSignals();
+        Assert.False(signals.QuitRequested);
+
+        Assert.Equal(0, kill(Environment.ProcessId, number));
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!signals.QuitRequested && waited.Elapsed.TotalSeconds < 10) Thread.Sleep(5);
+
+        Assert.Equal(signal, signals.Received);
+    }
+
+    [Fact]
+    public void A_second_signal_does_not_cut_the_quit_short()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var signals = new QuitSignals();
+        // What a logout sends: SIGTERM, then SIGHUP at once; the process must live on to save.
+        Assert.Equal(0, kill(Environment.ProcessId, 15));
+        Assert.Equal(0, kill(Environment.ProcessId, 1));
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!signals.QuitRequested && waited.Elapsed.TotalSeconds < 10) Thread.Sleep(5);
+        Thread.Sleep(200);
+
+        Assert.Equal(PosixSignal.SIGTERM, signals.Received);
+    }
+}
