@@ -38,7 +38,7 @@ public sealed class Options
         """;
 
     /// <summary>The names --bench takes.</summary>
-    public static readonly string[] Benchmarks = { "liquid", "liquid-shot" };
+    public static readonly string[] Benchmarks = { "liquid", "liquid-shot", "ui-shot" };
 
     /// <summary>
     /// Parses and checks every argument, before anything is set up; on a bad one returns null with a

@@ -56,6 +56,7 @@ if (options.Bench != null)
     {
         "liquid" => Fizzwell.Content.Bench.LiquidBench.Run(runtime, backend.IsHeadless, Console.Out),
         "liquid-shot" => Fizzwell.Content.Bench.LiquidBench.Showcase(runtime, options.Screenshots.Count > 0 ? options.Screenshots[0].Path : null, Console.Out),
+        "ui-shot" => Fizzwell.Content.Bench.UiShowcase.Run(runtime, options.Screenshots.Count > 0 ? options.Screenshots[0].Path : null, Console.Out),
         _ => -1,
     };
     if (code == -1)
