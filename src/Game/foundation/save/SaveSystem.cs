@@ -127,7 +127,7 @@ public class SaveSystem : DataAsset
     {
         if (value >= 0f && value <= 1f) return value;
         float used = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
-        Log.Warning($"{source}: {name} {value} is not a volume from 0 to 1; using {used}");
+        Log.Warning(FormattableString.Invariant($"{source}: {name} {value} is not a volume from 0 to 1; using {used}"));
         return used;
     }
 
@@ -148,6 +148,7 @@ public class SaveSystem : DataAsset
             _saidCleared = true;
             return;
         }
+        if (SaveData == null) { Log.Error("The save system holds no record; nothing is saved"); return; }
         Log.Debug($"Saving the record to {MainPath}");
         CheckNumbers(SaveData, "Save record");
         string text;
@@ -186,6 +187,7 @@ public class SaveSystem : DataAsset
             return;
         }
         FileManager.FlushFolder(Files);
+        Log.Debug($"Saved the record to {MainPath}");
     }
 
     // The backup takes the main file byte for byte, but only a good record: never a damaged or empty file.
