@@ -22,7 +22,14 @@ public sealed class SaveStoreTests : IDisposable
         Assert.Equal(1, _rig.Count(LogLevel.Error, $"Save file {_rig.Main} is damaged ("));
         Assert.Equal(1, _rig.Count(LogLevel.Error, $"it is kept as {_rig.Main}.corrupt"));
 
-        // Killed before any save: the same damaged file is found again, and not copied again.
+        // The save meets the same damaged file: nothing more is said or copied, and the record is whole again.
+        _rig.Pause();
+        Assert.Equal(0, _rig.Count(LogLevel.Warning, "is damaged"));
+        Assert.Equal(50, SaveRig.CoinIn(_rig.Main));
+        Assert.Equal(50, SaveRig.CoinIn(_rig.Backup));
+
+        // The same damaged file found again by a later launch is not copied again.
+        File.WriteAllText(_rig.Main, damaged);
         Assert.Equal(50, _rig.Start().SaveData.Coin);
         Assert.Equal(new[] { "save.mygame.corrupt" }, KeptAside());
         Assert.Equal(1, _rig.Count(LogLevel.Error, "is damaged"));

@@ -52,14 +52,15 @@ public class SaveSystem : DataAsset
         return true;
     }
 
-    void KeepAside(string fileName, byte[] bytes, string problem)
+    // Quiet about a copy made before: the save step meets the damaged file that the launch already reported.
+    void KeepAside(string fileName, byte[] bytes, string problem, bool quietIfKept = false)
     {
         var path = Path.Combine(Application.persistentDataPath, fileName);
         if (!FileManager.KeepAside(fileName, bytes, out var aside, out bool written, Files))
             Log.Error($"Save file {path} is damaged ({problem}) and could not be kept aside");
         else if (written)
             Log.Error($"Save file {path} is damaged ({problem}); it is kept as {aside}");
-        else
+        else if (!quietIfKept)
             Log.Warning($"Save file {path} is damaged ({problem}); it was kept as {aside} before");
     }
 
@@ -197,7 +198,7 @@ public class SaveSystem : DataAsset
         // A main file that cannot be read is no known record; the new one replaces it, the backup stays.
         if (!FileManager.LoadBytes(_saveFilename, out var bytes, Files, quiet: true)) return;
         if (Parse(bytes, out var problem) != null) FileManager.WriteToFile(_backupSaveFilename, bytes, Files);
-        else if (problem != null) KeepAside(_saveFilename, bytes, problem);
+        else if (problem != null) KeepAside(_saveFilename, bytes, problem, quietIfKept: true);
     }
 
     /// <summary>Removes what a save cut short left behind.</summary>
