@@ -21,9 +21,16 @@ public sealed class Preferences
     void Load(string path)
     {
         if (!File.Exists(path)) return;
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(path); }
+        catch (Exception e)
+        {
+            Log.Error($"Preferences file {path} could not be read ({e.Message}); starting from defaults");
+            return;
+        }
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            using var doc = JsonDocument.Parse(Utf8Text.Decode(bytes));
             if (doc.RootElement.TryGetProperty("ints", out var ints))
                 foreach (var p in ints.EnumerateObject())
                     if (p.Value.TryGetInt32(out int v)) _ints[p.Name] = v;
@@ -33,11 +40,18 @@ public sealed class Preferences
         }
         catch (Exception e)
         {
-            string aside = path + ".corrupt";
-            Log.Error($"Preferences file {path} could not be read ({e.Message}); starting from defaults, the old file is kept as {aside}");
-            try { File.Copy(path, aside, overwrite: true); } catch (Exception e2) { Log.Error($"Could not keep {aside}: {e2.Message}"); }
             _ints.Clear();
             _strings.Clear();
+            try
+            {
+                string aside = DamagedFile.KeepAside(path, bytes, FileOps.Disk, out bool written);
+                Log.Error($"Preferences file {path} could not be read ({e.Message}); starting from defaults, the old file is kept as {aside}"
+                    + (written ? "" : " (kept before)"));
+            }
+            catch (Exception e2)
+            {
+                Log.Error($"Preferences file {path} could not be read ({e.Message}); starting from defaults; it could not be kept aside: {e2.Message}");
+            }
         }
     }
 

@@ -36,11 +36,12 @@ public sealed class SaveFileTests : IDisposable
     const string Defaults = "{\"Level\":0,\"Coin\":0,\"NamePlayer\":\"\",\"IsRemoveAds\":false,\"IsHaptic\":true,\"MusicVolume\":1,\"SoundVolume\":1,\"MasterVolume\":1,\"GlassUnlockeds\":[]}";
 
     [Fact]
-    public void First_start_writes_the_default_record_and_an_empty_backup()
+    public void First_start_writes_the_default_record_and_no_empty_file()
     {
         Start();
         Assert.Equal(Defaults, File.ReadAllText(Main));
-        Assert.Equal("", File.ReadAllText(Backup));
+        Assert.False(File.Exists(Backup)); // the backup only ever takes a good record
+        Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
         Assert.True(_log.Contains(LogLevel.Info, "Init data successful"));
     }
 
@@ -112,22 +113,25 @@ public sealed class SaveFileTests : IDisposable
         EngineObject.DestroyImmediate(dm.gameObject);
 
         File.WriteAllText(Main, mainText);
-        File.WriteAllText(Backup, Defaults.Replace("\"Level\":0", "\"Level\":3"));
+        var good = Defaults.Replace("\"Level\":0", "\"Level\":3");
+        File.WriteAllText(Backup, good);
         dm = Start();
         Assert.Equal(3, dm.SaveData.Level);
         _run.Runtime.RaiseAppEvent(AppEventKind.Pause, true);
         Assert.Contains("\"Level\":3", File.ReadAllText(Main));
-        Assert.Equal(mainText, File.ReadAllText(Backup)); // the bad file is kept aside, not lost
+        Assert.Equal(good, File.ReadAllText(Backup)); // the bad file never replaces the good backup
+        // A damaged file is kept aside, not lost; an empty one holds nothing to keep.
+        Assert.Equal(mainText == "" ? null : mainText, File.Exists(Main + ".corrupt") ? File.ReadAllText(Main + ".corrupt") : null);
     }
 
     [Fact]
-    public void A_main_file_that_cannot_be_moved_writes_nothing_and_logs_the_paths()
+    public void A_main_file_removed_during_play_is_written_again_by_the_next_save()
     {
         var dm = Start();
         File.Delete(Main);
         dm.SaveData.Level = 5;
         _run.Runtime.RaiseAppEvent(AppEventKind.Pause, true);
-        Assert.False(File.Exists(Main));
-        Assert.True(_log.Contains(LogLevel.Error, $"Failed to move file from {Main} to {Backup}"));
+        Assert.Contains("\"Level\":5", File.ReadAllText(Main));
+        Assert.False(_log.Contains(LogLevel.Error, "Failed"));
     }
 }

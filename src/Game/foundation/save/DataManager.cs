@@ -17,41 +17,25 @@ public class DataManager : Singleton<DataManager>
 
     void Init()
     {
-        if (FileManager.IsExists(_saveSystem._saveFilename))
-        {
-            if (_saveSystem.LoadSaveDataFromDisk()) return;
-            // The main file holds no usable record; the backup has the save before the last one.
-            var backup = _saveSystem.ReadBackup();
-            if (backup != null)
-            {
-                _saveSystem.SaveData = backup;
-                Log.Warning($"Save file {_saveSystem._saveFilename} could not be used; restored the record from {_saveSystem._backupSaveFilename}");
-            }
-            // Otherwise the record the asset was made with stays in use (never none).
-            return;
-        }
-        // No main file: a first start, or a save cut short after the old file became the backup.
-        var restored = _saveSystem.ReadBackup();
-        if (restored != null)
-        {
-            _saveSystem.SaveData = restored;
-            Log.Warning($"Save file {_saveSystem._saveFilename} was missing; restored the record from {_saveSystem._backupSaveFilename}");
-        }
-        else
-        {
+        var main = _saveSystem._saveFilename;
+        var backup = _saveSystem._backupSaveFilename;
+        Log.Debug($"Loading the save record from {Path.Combine(Application.persistentDataPath, main)}");
+        _saveSystem.RemoveTemporaryFiles();
+        bool mainThere = _saveSystem.IsExists();
+        if (mainThere && _saveSystem.LoadSaveDataFromDisk()) return;
+        // The main file is missing or holds no usable record; the backup has the save before the last one.
+        if (_saveSystem.LoadBackupFromDisk())
+            Log.Warning($"Save file {main} {(mainThere ? "could not be used" : "was missing")}; restored the record from {backup}");
+        else if (!mainThere)
             _saveSystem.InitData();
-        }
-        _saveSystem.WriteEmptySaveFile();
-        Save();
+        // Otherwise the record the asset was made with stays in use (never none).
+        // A first start, or a lost main file: put the record under the main name at once.
+        if (!mainThere) Save();
     }
 
     void Save() => _saveSystem.SaveDataToDisk();
 
-    void DeleteData()
-    {
-        FileManager.DeleteFile(_saveSystem._saveFilename);
-        Log.Info("Clear data successful");
-    }
+    internal void DeleteData() => _saveSystem.DeleteFile();
 
     protected override void OnApplicationPause(bool pause) { if (pause) Save(); }
     protected override void OnApplicationFocus(bool focus) { if (!focus) Save(); }
