@@ -14,6 +14,7 @@ public sealed class Options
     public bool Mute;
     public string? Bench;
     public string? FontPath;
+    public string? ScriptPath;
     public LogLevel LogLevel = LogLevel.Info;
     public readonly List<(string Path, double At)> Screenshots = new();
     public bool ShowHelp;
@@ -32,7 +33,8 @@ public sealed class Options
           --font FILE             TTF font for all text (default: a system font)
           --mute                  no sound
           --offline               behave as if there were no network
-          --bench NAME            run a benchmark and print its figures: liquid or liquid-shot
+          --bench NAME            run a benchmark and print its figures: liquid, liquid-shot or ui-shot
+          --script FILE           play timed pointer and key events from a file (see the README)
           --log-level LEVEL       debug, info, warning, error or none (default: info)
           --help                  this text
         """;
@@ -87,6 +89,11 @@ public sealed class Options
                 case "--font":
                     if (!TakeValue() || value!.Length == 0) return "--font needs a TTF file";
                     o.FontPath = value;
+                    break;
+                case "--script":
+                    if (!TakeValue() || value!.Length == 0) return "--script needs a file of timed input events";
+                    if (!File.Exists(value)) return $"--script needs a file of timed input events; {value} does not exist";
+                    o.ScriptPath = value;
                     break;
                 case "--bench":
                     if (!TakeValue()) return $"--bench needs a name: {string.Join(" or ", Benchmarks)}";

@@ -37,12 +37,22 @@ if (folderLock == null)
     return 4;
 }
 
+InputScript? script = null;
+if (options.ScriptPath != null && (script = InputScript.Load(options.ScriptPath)) == null) return 2;
+
 IBackend? backend = options.Headless ? new NullBackend() : RaylibBackend.TryCreate(540, 960, "Fizzwell", audio: !options.Mute);
 if (backend == null) return 3;
 
 // Headless frames are a fixed 1/60 s apart, so a run of N frames is the same every time.
 IClock clock = options.Headless ? new FakeClock() : new StopwatchClock();
+ScriptedBackend? scripted = null;
+if (script != null)
+{
+    backend = scripted = new ScriptedBackend(backend, script, clock);
+    Log.Info($"Playing the input script {options.ScriptPath} ({script.Events.Count} events)");
+}
 using var runtime = new Runtime(backend, clock);
+if (scripted != null && !backend.IsHeadless) scripted.Screenshot = runtime.Render.RequestScreenshot;
 runtime.App.persistentDataPath = Path.GetFullPath(options.DataDir);
 Prefs.Current = new Preferences(Path.Combine(runtime.App.persistentDataPath, "prefs.json"));
 Log.Info($"Data folder: {runtime.App.persistentDataPath}");

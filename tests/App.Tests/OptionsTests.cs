@@ -14,6 +14,8 @@ public sealed class OptionsTests
     [InlineData("--frames", "--frames needs a number of frames")]
     [InlineData("--bench nope", "--bench nope is not a benchmark; there are: liquid, liquid-shot")]
     [InlineData("--bench", "--bench needs a name: liquid or liquid-shot")]
+    [InlineData("--script", "--script needs a file of timed input events")]
+    [InlineData("--script /no/such/play.txt", "--script needs a file of timed input events; /no/such/play.txt does not exist")]
     [InlineData("--log-level loud", "--log-level needs debug, info, warning, error or none, not loud")]
     [InlineData("--log-level", "--log-level needs debug, info, warning, error or none")]
     [InlineData("--screenshot a.png --at -1", "--at needs a time in seconds after start, 0 or more (such as 2.5), not -1")]

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Fizzwell.Engine.Backend;
+using Fizzwell.Engine.Tests.UI;
+using Fizzwell.Engine.UI;
+
+namespace Fizzwell.Engine.Tests;
+
+public sealed class InputScriptTests : IDisposable
+{
+    readonly CaptureLogSink _log = new();
+    public InputScriptTests() => Log.AddSink(_log);
+    public void Dispose() => Log.RemoveSink(_log);
+
+    [Theory]
+    [InlineData("1.0 press 10", "play.txt:1: press needs a point")]
+    [InlineData("soon press 10 20", "play.txt:1: \"soon\" is not a time in seconds")]
+    [InlineData("-1 quit", "play.txt:1: \"-1\" is not a time in seconds")]
+    [InlineData("1 jump", "play.txt:1: \"jump\" is not an action")]
+    [InlineData("1 key down Hyper", "play.txt:1: \"Hyper\" is not a key; keys are Space, A, B")]
+    [InlineData("1 key sideways Left", "play.txt:1: key needs down or up")]
+    [InlineData("1 move 5 x", "play.txt:1: move needs numbers for X and Y")]
+    [InlineData("1 release 5 6 mm", "play.txt:1: release needs a point")]
+    [InlineData("1 screenshot", "play.txt:1: screenshot needs one file name")]
+    public void A_malformed_line_is_reported_with_file_line_and_what_was_expected_and_skipped(string line, string message)
+    {
+        var script = InputScript.Parse("play.txt", new[] { line, "2 quit" });
+        Assert.True(_log.Contains(LogLevel.Error, message), string.Join("\n", _log.Lines));
+        Assert.Single(script.Events);
+        Assert.Equal(ScriptAction.Quit, script.Events[0].Action);
+    }
+
+    [Fact]
+    public void Lines_are_played_in_time_order_and_comments_and_blank_lines_are_ignored()
+    {
+        var script = InputScript.Parse("p", new[] { "# a tap", "", "2 release", "1 press 540 960 # middle", "1 move 100 200 px", "3 key down Left" });
+        Assert.Equal(new[] { ScriptAction.Press, ScriptAction.Move, ScriptAction.Release, ScriptAction.KeyDown }, script.Events.Select(e => e.Action));
+        Assert.Equal(new Vector2(100, 200), script.Events[1].Point);
+        Assert.True(script.Events[1].Pixels);
+        Assert.Equal(0, _log.Lines.Count(l => l.Level == LogLevel.Error));
+    }
+
+    sealed class Rig : IDisposable
+    {
+        public readonly NullBackend Null = new();
+        public readonly FakeClock Clock = new();
+        public readonly Runtime Runtime;
+        public readonly ScriptedBackend Backend;
+        public readonly List<string> Shots = new();
+
+        public Rig(int width, int height, params string[] lines)
+        {
+            Null.ScreenWidth = width;
+            Null.ScreenHeight = height;
+            Backend = new ScriptedBackend(Null, InputScript.Parse("play.txt", lines), Clock) { Screenshot = Shots.Add };
+            Runtime = new Runtime(Backend, Clock);
+        }
+
+        public void Frames(int n) { for (int i = 0; i < n; i++) { Clock.Advance(1.0 / 60); Runtime.Tick(); } }
+        public void Dispose() => Runtime.Dispose();
+    }
+
+    [Theory]
+    [InlineData(540, 960)]   // the portrait window
+    [InlineData(960, 960)]   // pillar-boxed: reference points still land on what the UI draws there
+    public void A_scripted_tap_in_reference_units_clicks_the_button_drawn_there(int width, int height)
+    {
+        // The button sits 400 units right of and 600 above the centre: (940, 360) from the top-left.
+        using var rig = new Rig(width, height, "0.2 press 940 360", "0.2 release", "0.5 press 140 360", "0.6 release");
+        var canvas = GameObject.CreateUI("Canvas").AddComponent<Canvas>();
+        var (_, clicks) = UiRig.Button("b", canvas.transform, new Vector2(400, 600), new Vector2(160, 120));
+        rig.Frames(20);
+        Assert.Equal(1, clicks()); // pressed and released at one time still makes a tap
+        rig.Frames(30);
+        Assert.Equal(1, clicks()); // the second tap is elsewhere
+        Assert.True(rig.Backend.Finished);
+    }
+
+    [Fact]
+    public void Keys_hold_between_down_and_up_and_quit_and_screenshot_lines_reach_the_app()
+    {
+        using var rig = new Rig(540, 960, "0.1 key down Left", "0.5 key up Left", "0.6 screenshot a.png", "0.7 quit");
+        bool heldSeen = false;
+        for (int i = 0; i < 35; i++)
+        {
+            rig.Frames(1);
+            if (rig.Runtime.Time.unscaledTime is > 0.15 and < 0.45) heldSeen |= rig.Runtime.Input.GetKey((int)KeyCode.Left);
+        }
+        Assert.True(heldSeen);
+        Assert.False(rig.Runtime.Input.GetKey((int)KeyCode.Left));
+        Assert.False(rig.Runtime.App.quitRequested);
+        rig.Frames(25);
+        Assert.Equal(new[] { "a.png" }, rig.Shots);
+        Assert.True(rig.Runtime.App.quitRequested);
+    }
+}
