@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Reflection;
+using Fizzwell.Engine.UI;
 
 namespace Fizzwell.Engine;
 
@@ -11,7 +12,7 @@ public sealed class SerializeFieldAttribute : Attribute { }
 /// Object templates and copies. A template is an object kept under a hidden inactive root, so it
 /// gets no callbacks and is never drawn; <see cref="Instantiate(GameObject, Transform?)"/> copies it
 /// (or any live object) with its components' stored fields, references inside the copied tree
-/// pointing to the copy.
+/// pointing to the copy, and the persistent calls of wired events bound to the copy.
 /// </summary>
 public static class Templates
 {
@@ -82,7 +83,16 @@ public static class Templates
     {
         if (dst is Behaviour bd && src is Behaviour bs && !bs.enabled) bd.enabled = false;
         foreach (var f in FieldsOf(src.GetType()))
+        {
+            // Wired events: the copy keeps its own event and takes the stored calls, retargeted into the copy.
+            if (typeof(IPersistentCalls).IsAssignableFrom(f.FieldType))
+            {
+                if (f.GetValue(src) is { } from && f.GetValue(dst) is IPersistentCalls to)
+                    to.CopyPersistentFrom(from, target => target is EngineObject eo && map.TryGetValue(eo, out var m) ? m : null);
+                continue;
+            }
             f.SetValue(dst, Remap(f.GetValue(src), map));
+        }
     }
 
     static object? Remap(object? value, Dictionary<EngineObject, EngineObject> map)
@@ -117,7 +127,8 @@ public static class Templates
             {
                 foreach (var f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
-                    if (f.IsInitOnly || f.IsLiteral) continue;
+                    if (f.IsLiteral) continue;
+                    if (f.IsInitOnly && !typeof(IPersistentCalls).IsAssignableFrom(f.FieldType)) continue;
                     if (f.IsPublic || f.GetCustomAttribute<SerializeFieldAttribute>() != null) list.Add(f);
                 }
             }

@@ -22,6 +22,8 @@ public sealed class InputState
     readonly bool[] _prevButtons = new bool[ButtonCount];
     public Vector2 PointerPosition;
     public readonly List<Touch> Touches = new();
+    // The fingers of the last poll, to tell which have been lifted since.
+    readonly List<int> _prevFingers = new();
     readonly HashSet<int> _keys = new();
     readonly HashSet<int> _prevKeys = new();
     /// <summary>Device acceleration in g, x to the right, y up the screen, z out of it (upright phone: (0, -1, 0)).</summary>
@@ -30,6 +32,8 @@ public sealed class InputState
     internal void BeginFrame()
     {
         Array.Copy(Buttons, _prevButtons, ButtonCount);
+        _prevFingers.Clear();
+        for (int i = 0; i < Touches.Count; i++) _prevFingers.Add(Touches[i].fingerId);
         _prevKeys.Clear();
         foreach (var k in _keys) _prevKeys.Add(k);
     }
@@ -39,6 +43,18 @@ public sealed class InputState
     public bool GetButton(int i) => i >= 0 && i < ButtonCount && Buttons[i];
     public bool GetButtonDown(int i) => i >= 0 && i < ButtonCount && Buttons[i] && !_prevButtons[i];
     public bool GetButtonUp(int i) => i >= 0 && i < ButtonCount && !Buttons[i] && _prevButtons[i];
+    /// <summary>Whether a finger that touched the screen at the last poll has been lifted (any finger, not only the first).</summary>
+    public bool GetTouchEnded()
+    {
+        for (int i = 0; i < _prevFingers.Count; i++)
+        {
+            bool still = false;
+            for (int k = 0; k < Touches.Count && !still; k++) still = Touches[k].fingerId == _prevFingers[i];
+            if (!still) return true;
+        }
+        return false;
+    }
+
     public bool GetKey(int key) => _keys.Contains(key);
     public bool GetKeyDown(int key) => _keys.Contains(key) && !_prevKeys.Contains(key);
     public bool GetKeyUp(int key) => !_keys.Contains(key) && _prevKeys.Contains(key);
@@ -54,6 +70,8 @@ public static class Input
     public static bool GetMouseButtonUp(int i) => S.GetButtonUp(i);
     public static int touchCount => S.Touches.Count;
     public static Touch GetTouch(int i) => S.Touches[i];
+    /// <summary>A finger was lifted this frame.</summary>
+    public static bool GetTouchEnded() => S.GetTouchEnded();
     public static Vector3 acceleration => S.Acceleration;
     public static bool GetKey(KeyCode k) => S.GetKey((int)k);
     public static bool GetKeyDown(KeyCode k) => S.GetKeyDown((int)k);

@@ -20,6 +20,7 @@ public class ArtTests
         "icon_glass", "icon_straw", "icon_topping", "icon_tint", "icon_ad", "icon_lock", "icon_coin", "icon_star",
         "icon_star_empty", "icon_wifi_off", "icon_hand", "icon_eye", "icon_eye_off", "icon_reset",
         "mode_drink", "mode_diy", "mode_buffet", "pour_button", "conveyor", "item_frame", "item_frame_selected",
+        "pour_ring", "pour_disc", "pour_gloss", "arrow_next", "arrow_previous",
     ];
 
     // The topping types in value order: the belt and the catalogue rely on this order.
