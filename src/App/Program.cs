@@ -83,6 +83,9 @@ if (options.Bench != null)
 
 // From here on kill, Ctrl+C and a logout quit as closing the window does.
 using var signals = new QuitSignals();
+// The phone's tilt: the machine's accelerometer, or the arrow keys and a gamepad.
+using var tilt = Fizzwell.Platform.Tilt.DeviceTilt.ForThisMachine();
+runtime.InputStages.Add(tilt);
 var game = new GameSetup(runtime, soundCacheFolder: runtime.App.persistentDataPath);
 game.Launch(runtime);
 

@@ -107,6 +107,10 @@ public sealed class RaylibBackend : IBackend
             input.Buttons[0] = true;
             input.PointerPosition = input.Touches[0].position;
         }
+        input.GamepadConnected = RL.IsGamepadAvailable(0);
+        input.GamepadStick = input.GamepadConnected
+            ? new Vector2(RL.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -RL.GetGamepadAxisMovement(0, GamepadAxis.LeftY))
+            : Vector2.Zero;
         foreach (var k in PolledKeys)
             if (k != KeyCode.None) input.SetKey((int)k, RL.IsKeyDown((KeyboardKey)(int)k));
     }

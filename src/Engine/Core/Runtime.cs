@@ -23,6 +23,12 @@ public interface IFrameSystem
     void OnFrame();
 }
 
+/// <summary>Completes the frame's input after the backend's poll, before anything reads it (device tilt...).</summary>
+public interface IInputStage
+{
+    void Process(InputState input, float unscaledDeltaTime);
+}
+
 /// <summary>
 /// The engine: owns the objects, the scenes, the clock, routines, tasks and tweens, and runs one frame
 /// at a time in a fixed order. One runtime is current per process.
@@ -48,6 +54,7 @@ public sealed class Runtime : IDisposable
     public IPhysicsSystem? Physics2D { get; set; }
     public FramePhase Phase { get; private set; }
     public readonly List<IFrameSystem> FrameSystems = new();
+    public readonly List<IInputStage> InputStages = new();
     GameObject? _templateRoot;
 
     /// <summary>The hidden, inactive holder of object templates.</summary>
@@ -122,6 +129,10 @@ public sealed class Runtime : IDisposable
         Input.BeginFrame();
         _appEvents.Clear();
         Backend.PollEvents(Input, _appEvents);
+        for (int i = 0; i < InputStages.Count; i++)
+        {
+            try { InputStages[i].Process(Input, realDt); } catch (Exception ex) { Log.Exception(ex); }
+        }
         foreach (var e in _appEvents) DeliverAppEvent(e);
         Scenes.ProcessPending();
         // The UI takes the pointers first; what it leaves, the game's frame callbacks read from Input.

@@ -28,6 +28,9 @@ public sealed class InputState
     readonly HashSet<int> _prevKeys = new();
     /// <summary>Device acceleration in g, x to the right, y up the screen, z out of it (upright phone: (0, -1, 0)).</summary>
     public Vector3 Acceleration = new(0, -1, 0);
+    /// <summary>The first gamepad's left stick, each axis -1 to 1 with y up; zero when no pad is plugged in.</summary>
+    public Vector2 GamepadStick;
+    public bool GamepadConnected;
 
     internal void BeginFrame()
     {
