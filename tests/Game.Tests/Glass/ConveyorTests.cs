@@ -200,3 +200,28 @@ public sealed class ConveyorTests : IDisposable
         Assert.Equal(1, _rig.LogCount(LogLevel.Error, "aloe"));
     }
 }
+
+public sealed class GlassRigAllocationTests : IDisposable
+{
+    readonly GlassTestRig _rig = new();
+    public void Dispose() => _rig.Dispose();
+
+    [Fact]
+    public void Steady_frames_with_the_belt_running_toppings_in_the_glass_and_a_finger_down_allocate_nothing()
+    {
+        _rig.Glass.Init(TypeGlass.Glass_1);
+        for (int i = 0; i < 4; i++) _rig.Toppings.Spawn((TypeTopping)(9 + i));
+        AccelerationController.I!.SetAcceleration(new Vector2(0.5f, -0.5f));
+        _rig.Conveyor.StartConveyor(false);
+        // Held above the belt, so the probe runs every frame and finds nothing.
+        _rig.Finger = _rig.ScreenOf(new Vector2(0, ConveyorController.BeltY + 0.9f));
+        _rig.Run.RunSeconds(6.2);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _rig.Run.RunSeconds(1.5);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Empty(_rig.NextCalls);
+    }
+}

@@ -51,6 +51,8 @@ public sealed class GlassTestRig : IDisposable
             Parts = GlassRig.Build(null, Catalog, art);
         });
         Run.Runtime.Scenes.LoadScene(0);
+        // Picker drops land the same way on every run.
+        Parts.Toppings._random = new System.Random(7);
         Run.Frame();
     }
 

@@ -126,7 +126,8 @@ public sealed class ToppingTests : IDisposable
         _rig.Run.RunSeconds(3);
         var topping = T._toppings.Single();
         float floor = topping.transform.position.Y;
-        _rig.Drop(new Vector2(0, floor + 0.5f), weightless: false);
+        var top = topping._collider2D!.bounds.max;
+        _rig.Drop(new Vector2(topping.transform.position.X, top.Y + 0.3f), weightless: false);
         Assert.True(_rig.Run.RunUntil(() => topping._isWaterInUp, 60));
         _rig.Run.RunSeconds(0.6);
         // The drop that fell through lies under it now, so it may stand a drop higher, never lower.

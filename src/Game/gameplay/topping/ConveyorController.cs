@@ -40,6 +40,8 @@ public class ConveyorController : Singleton<ConveyorController>
             Log.Error($"ConveyorController on {name}: {(_startPos == null ? "_startPos" : "_endPos")} is not set; the belt does not start.");
             return;
         }
+        if (_render == null) Log.Error($"ConveyorController on {name}: _render is not set; the belt runs unseen.");
+        if (_contain == null) Log.Error($"ConveyorController on {name}: _contain is not set; belt toppings go to the top of the hierarchy.");
         float y = isGlassZero ? BeltYGlassZero : BeltY;
         if (_render != null) _render.transform.position = new Vector3(0, y - VisualBelow, 0);
         _startPos.position = new Vector3(StartX, y, 0);
