@@ -28,8 +28,8 @@ public sealed class Gradient
         get => _colorKeys;
         set
         {
-            _colorKeys = value == null ? Array.Empty<GradientColorKey>() : (GradientColorKey[])value.Clone();
-            Array.Sort(_colorKeys, (x, y) => x.time.CompareTo(y.time));
+            // A stable sort, so two keys at one position keep their order and make a step.
+            _colorKeys = value == null ? Array.Empty<GradientColorKey>() : value.OrderBy(k => k.time).ToArray();
         }
     }
 
@@ -39,8 +39,7 @@ public sealed class Gradient
         get => _alphaKeys;
         set
         {
-            _alphaKeys = value == null ? Array.Empty<GradientAlphaKey>() : (GradientAlphaKey[])value.Clone();
-            Array.Sort(_alphaKeys, (x, y) => x.time.CompareTo(y.time));
+            _alphaKeys = value == null ? Array.Empty<GradientAlphaKey>() : value.OrderBy(k => k.time).ToArray();
         }
     }
 
