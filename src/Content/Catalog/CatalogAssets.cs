@@ -211,8 +211,9 @@ public sealed class CatalogAssets
         }
 
         var zones = g.fillZones ?? Array.Empty<float[]>();
-        for (int i = 0; i < zones.Length; i++) TriggerBox(root, $"FillZone_{i}", g, zones[i]);
-        TriggerBox(root, "Mouth", g, g.mouth);
+        var checkers = new CheckFillIn[zones.Length];
+        for (int i = 0; i < zones.Length; i++) checkers[i] = TriggerBox(root, $"FillZone_{i}", g, zones[i]).AddComponent<CheckFillIn>();
+        TriggerBox(root, "Mouth", g, g.mouth).AddComponent<GlassMouth>();
 
         var strawPos = Child(root, "StrawPos", Descriptors.GlassPoint(g, g.strawPos)).transform;
         Transform? strawBottom = g.strawBottom is { Length: >= 2 } sbp ? Child(root, "StrawBottom", Descriptors.GlassPoint(g, sbp)).transform : null;
@@ -220,18 +221,20 @@ public sealed class CatalogAssets
         var gb = root.AddComponent<GlassBase>();
         gb._infoSO = info;
         gb._renders = new[] { back, front };
+        gb._fillInCheckers = checkers;
         // Straws are pivoted at their foot, so they stand on the glass's floor and lean out over the rim.
         gb._strawPos = strawBottom ?? strawPos;
         return gb;
     }
 
-    void TriggerBox(GameObject root, string name, GlassArt g, float[] rect)
+    GameObject TriggerBox(GameObject root, string name, GlassArt g, float[] rect)
     {
         // Rectangles are given by their top-left corner in SVG units.
         var center = Descriptors.GlassPoint(g, rect[0] + rect[2] / 2, rect[1] + rect[3] / 2);
-        var box = Child(root, name, center, layer: CatalogLayers.Glass).AddComponent<BoxCollider2D>();
+        var box = Child(root, name, center, layer: CatalogLayers.GlassZone).AddComponent<BoxCollider2D>();
         box.size = new Vector2(rect[2], rect[3]) / Descriptors.GlassUnits;
         box.isTrigger = true;
+        return box.gameObject;
     }
 
     /// <summary>From the inner wall's left tip over the rim, around the outer hull without its top edge, to the right tip.</summary>
@@ -273,7 +276,7 @@ public sealed class CatalogAssets
         return sb;
     }
 
-    /// <summary>A topping: a dynamic body with the collider of its art on the topping layer, its sprite and its record.</summary>
+    /// <summary>A topping: a dynamic body with the collider of its art on the topping layer and a shell of the same shape for the glass, its sprite and its record.</summary>
     ToppingBase ToppingTemplate(TypeTopping type, ToppingInfoSO info, Dictionary<ToppingFeel, PhysicsMaterial2D> materials)
     {
         var art = Descriptors.Toppings[(int)type];
@@ -292,22 +295,30 @@ public sealed class CatalogAssets
         rb.angularDamping = feel.AngularDamping;
         rb.sharedMaterial = materials[feel];
 
-        switch (art.shape)
-        {
-            case "box":
-                root.AddComponent<BoxCollider2D>().size = new Vector2(art.w, art.h) / u;
-                break;
-            case "polygon":
-                // Points are about the picture's centre with y down.
-                root.AddComponent<PolygonCollider2D>().points = art.points!.Select(p => new Vector2(p[0] / u, -p[1] / u)).ToArray();
-                break;
-            default:
-                root.AddComponent<CircleCollider2D>().radius = art.radius / u;
-                break;
-        }
+        AddShape(root, art, u);
+        // The shell keeps the topping on the glass while its body lets liquid through (see CatalogLayers).
+        var shell = Child(root, "Shell", Vector2.Zero, layer: CatalogLayers.ToppingShell);
+        AddShape(shell, art, u);
 
         var tb = root.AddComponent<ToppingBase>();
         tb._infoSO = info;
         return tb;
+    }
+
+    static void AddShape(GameObject go, ToppingArt art, float u)
+    {
+        switch (art.shape)
+        {
+            case "box":
+                go.AddComponent<BoxCollider2D>().size = new Vector2(art.w, art.h) / u;
+                break;
+            case "polygon":
+                // Points are about the picture's centre with y down.
+                go.AddComponent<PolygonCollider2D>().points = art.points!.Select(p => new Vector2(p[0] / u, -p[1] / u)).ToArray();
+                break;
+            default:
+                go.AddComponent<CircleCollider2D>().radius = art.radius / u;
+                break;
+        }
     }
 }

@@ -8,6 +8,8 @@ public static class CatalogSorting
     public const int Straw = -5;
     /// <summary>The slot kept for the liquid.</summary>
     public const int Liquid = 0;
+    /// <summary>The belt, behind the toppings it carries.</summary>
+    public const int Belt = 4;
     public const int Topping = 5;
     public const int GlassFront = 10;
 }

@@ -13,8 +13,8 @@ namespace Fizzwell.Content.Liquid;
 /// </summary>
 public sealed class LiquidKit
 {
-    /// <summary>Layer of the particles: only the effect camera draws it.</summary>
-    public const int ParticleLayer = 8;
+    /// <summary>Layer of the particles: only the effect camera draws it, and the physics matrix gives it its collisions.</summary>
+    public const int ParticleLayer = Catalog.CatalogLayers.Drop;
     /// <summary>Layer of the effect quad: drawn by the main camera, never by the effect camera.</summary>
     public const int QuadLayer = 9;
     /// <summary>Width of the effect image; half the 540-pixel window, and the shader smooths the edge at screen resolution.</summary>

@@ -1,0 +1,115 @@
+using System.Numerics;
+using Fizzwell.Content.Catalog;
+using Fizzwell.Content.Liquid;
+using Fizzwell.Engine;
+using Fizzwell.Engine.Backend;
+using Fizzwell.Engine.Rendering;
+using Fizzwell.Game;
+
+namespace Fizzwell.Content.Bench;
+
+/// <summary>
+/// The glass rig to look at, as the Buffet belt step shows it: a tinted jar with a straw, two
+/// liquids poured in, picker toppings dropped on them, the belt running above with one topping
+/// caught and falling, and the camera zoomed out as it is during that step.
+/// </summary>
+public static class GlassShowcase
+{
+    public const float ZoomedSize = 6.75f;
+    public const float ZoomedY = 0.5f;
+    public static readonly Color Bottom = new(0.95f, 0.45f, 0.55f, 1f);
+    public static readonly Color Top = new(1f, 0.82f, 0.35f, 1f);
+
+    public static int Run(Runtime rt, string? screenshotPath, TextWriter output)
+    {
+        var art = new ArtLibrary();
+        var catalog = CatalogAssets.For(art);
+        GlassRigParts parts = null!;
+        LiquidKit kit = null!;
+        rt.Scenes.LoadScene(rt.Scenes.Registry.Register("GlassShowcase", scene =>
+        {
+            var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
+            camGo.transform.position = new Vector3(0, ZoomedY, -10);
+            var cam = camGo.AddComponent<Camera>();
+            cam.orthographicSize = ZoomedSize;
+            cam.backgroundColor = new Color(0.98f, 0.93f, 0.88f, 1f);
+            var bg = new GameObject("Background").AddComponent<SpriteRenderer>();
+            bg.transform.position = new Vector3(0, ZoomedY, 0);
+            bg.sprite = art.Get("ui/background.svg");
+            bg.size = new Vector2(2f * ZoomedSize * 1080f / 1920f, 2f * ZoomedSize);
+            bg.sortingOrder = -100;
+            CatalogAssets.AddToScene(scene, catalog);
+            parts = GlassRig.Build(null, catalog, art);
+            kit = new LiquidKit();
+            kit.CreateRig(cam);
+        }));
+
+        var glass = parts.Glass;
+        glass.Init(TypeGlass.Glass_2);
+        glass.ChangeColor(0.12f);
+        glass.ChangeStraw(TypeStraws.Straws_3);
+        float rim = GlassRig.GlassFloorY + 3.5f;
+        var bottom = kit.CreateSpawner("Pour-bottom", new Vector3(-0.3f, rim + 1.2f, 0), Bottom, 220);
+        var top = kit.CreateSpawner("Pour-top", new Vector3(0.3f, rim + 1.2f, 0), Top, 220);
+        Seconds(rt, 0.05);
+        bottom.SetupParticles(false);
+        top.SetupParticles(false);
+        Seconds(rt, 0.05);
+
+        bottom.Spawn();
+        Seconds(rt, 4);
+        bottom.StopSpawning();
+        top.Speed = 1.5f;
+        top.Spawn();
+        parts.Toppings.Spawn(TypeTopping.ice);
+        Seconds(rt, 1);
+        parts.Toppings.Spawn(TypeTopping.kivi);
+        Seconds(rt, 1);
+        parts.Toppings.Spawn(TypeTopping.jelly_blue);
+        Seconds(rt, 2);
+        top.StopSpawning();
+        parts.Toppings.Spawn(TypeTopping.ice_5);
+        parts.Toppings.Spawn(TypeTopping.boba_back);
+
+        parts.Conveyor.StartConveyor(false);
+        Seconds(rt, 5.5);
+        // The topping nearest the middle is caught, as a finger held there would.
+        ToppingBase? nearest = null;
+        foreach (var t in parts.Conveyor._toppings)
+            if (t.Alive() && (nearest == null || MathF.Abs(t.transform.position.X) < MathF.Abs(nearest.transform.position.X))) nearest = t;
+        nearest?.Drop();
+        Seconds(rt, 0.35);
+
+        int riding = 0, inGlass = 0;
+        foreach (var t in parts.Conveyor._toppings) if (t.Alive() && t._isInConveyor) riding++;
+        foreach (var t in parts.Toppings._toppings) if (t.Alive()) inGlass++;
+        output.WriteLine($"glass showcase: {Active(bottom) + Active(top)} drops, {inGlass} picker toppings, {riding} on the belt, one caught");
+        if (screenshotPath == null) return 0;
+        if (rt.Backend.IsHeadless)
+        {
+            output.WriteLine("no screenshot without a window");
+            return 0;
+        }
+        rt.Render.RequestScreenshot(screenshotPath);
+        rt.Tick();
+        output.WriteLine($"screenshot: {screenshotPath}");
+        return File.Exists(screenshotPath) ? 0 : 1;
+    }
+
+    static int Active(Pourix_Spawner s)
+    {
+        int n = 0;
+        foreach (var p in s.WaterDropsObjects ?? Array.Empty<MetaballParticleClass>()) if (p.Alive() && p.Active) n++;
+        return n;
+    }
+
+    static void Seconds(Runtime rt, double seconds)
+    {
+        double until = rt.Time.time + seconds;
+        while (rt.Time.time < until && !rt.App.quitRequested)
+        {
+            if (rt.Clock is FakeClock fake) fake.Advance(1.0 / 60.0);
+            rt.Tick();
+        }
+    }
+}
