@@ -66,6 +66,7 @@ if (options.Bench != null)
     {
         "liquid" => Fizzwell.Content.Bench.LiquidBench.Run(runtime, backend.IsHeadless, Console.Out),
         "liquid-shot" => Fizzwell.Content.Bench.LiquidBench.Showcase(runtime, options.Screenshots.Count > 0 ? options.Screenshots[0].Path : null, Console.Out),
+        "glass-shot" => Fizzwell.Content.Bench.GlassShowcase.Run(runtime, options.Screenshots.Count > 0 ? options.Screenshots[0].Path : null, Console.Out),
         "pour-shot" => Fizzwell.Content.Bench.PourShowcase.Run(runtime, options.Screenshots.Select(s => s.Path).ToList(), Console.Out),
         "ui-shot" => Fizzwell.Content.Bench.UiShowcase.Run(runtime, options.Screenshots.Count > 0 ? options.Screenshots[0].Path : null, Console.Out),
         _ => -1,

@@ -1,8 +1,9 @@
 namespace Fizzwell.Game;
 
 /// <summary>
-/// Calls from the glass and the belt into the liquid controller and the in-game panel, set by the
-/// scene wiring of those two; while one is unset its call does nothing and says so once.
+/// Calls from the glass and the belt into the liquid controller and the in-game panel. The glass
+/// clears the scene's liquid controller unless a test sets its own; while nothing answers, a call
+/// does nothing and says so once.
 /// </summary>
 public static class GameplayHooks
 {
@@ -17,6 +18,8 @@ public static class GameplayHooks
     {
         var clear = ClearWater;
         if (clear != null) { clear(); return; }
+        var water = WaterController.I;
+        if (water != null) { water.ClearWater(); return; }
         if (s_warnedWater) return;
         s_warnedWater = true;
         Engine.Log.Warning("No liquid controller is wired to the glass; the liquid is not cleared.");
