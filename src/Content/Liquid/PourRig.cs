@@ -40,8 +40,20 @@ public sealed class PourRig
     public LiquidKit Kit { get; }
     public WaterSpawner Template { get; }
 
+    static PourRig? s_last;
+    Runtime? _runtime;
+
+    /// <summary>The pour rig of the current runtime and art library, with a liquid kit of its own, made at the first call.</summary>
+    public static PourRig For(ArtLibrary art)
+    {
+        var last = s_last;
+        if (last != null && last._runtime == Runtime.Current && last._art == art && last.Template.IsAlive) return last;
+        return s_last = new PourRig(new LiquidKit(), art);
+    }
+
     public PourRig(LiquidKit kit, ArtLibrary art, Vector3? spout = null)
     {
+        _runtime = Runtime.Current;
         Kit = kit;
         _art = art;
         Template = Runtime.Current.Build(() => CreateTemplate(spout ?? DefaultSpout));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fizzwell.Content.Catalog;
+using Fizzwell.Content.Liquid;
 using Fizzwell.Engine;
 using Fizzwell.Engine.Rendering;
 using Fizzwell.Engine.UI;
@@ -7,7 +8,7 @@ using Fizzwell.Game;
 
 namespace Fizzwell.Content.Scenes;
 
-/// <summary>The gameplay scene: the backdrop and the screens.</summary>
+/// <summary>The gameplay scene: the backdrop, the glass, toppings and belt, the liquid and the screens.</summary>
 public static class GameplayScene
 {
     public static void Build(Scene scene, GameAssets a, ArtLibrary art)
@@ -32,10 +33,40 @@ public static class GameplayScene
         gm._onChangeCoin = a.CoinChanged;
 
         // The catalogue templates are made once per run; the scene gets the four catalogue singletons.
-        CatalogAssets.AddToScene(scene, CatalogAssets.For(art));
+        var catalog = CatalogAssets.For(art);
+        var configs = CatalogAssets.AddToScene(scene, catalog);
+
+        // The glass holder with every glass, the topping spawn point, the belt and the ground zone.
+        GlassRig.Build(null, catalog, art);
+
+        // The liquid: the effect camera and quad beside the main camera of the game-common scene.
+        var pour = PourRig.For(art);
+        var main = Camera.main;
+        if (main != null) pour.Kit.CreateRig(main);
+        else Log.Error("Gameplay scene: there is no main camera, so the liquid is not drawn");
 
         var canvas = Ui.Canvas("MainCanvas", 0);
-        var title = Ui.Rect("Title", canvas.transform, Ui.Top, new Vector2(0, -260), new Vector2(900, 160));
-        Ui.Text(title, "Fizzwell", 120, new Color(0.36f, 0.2f, 0.42f, 1f));
+        var root = Ui.Stretch("UIRoot", canvas.transform);
+        root.gameObject.AddComponent<UIManager>();
+        BuildPourHost(root, a, pour, art, configs.Cocktails);
+    }
+
+    /// <summary>The panel that carries the pour carousel and a topping button until the in-game panel does.</summary>
+    static void BuildPourHost(RectTransform root, GameAssets a, PourRig pour, ArtLibrary art, CocktailConfig cocktails)
+    {
+        var panelRt = Ui.Stretch("PanelPourHost", root);
+        var panel = panelRt.gameObject.AddComponent<PanelPourHost>();
+        panel._onSceneReady = a.SceneReady;
+        var list = cocktails._cocktailInfos;
+        panel._cocktail = list.Length > 0 ? list[0] : null;
+
+        var carousel = pour.BuildCarousel(panelRt);
+        pour.AddController(carousel);
+
+        var dropRt = Ui.Rect("BtnDropTopping", panelRt, Ui.Bottom, new Vector2(390f, 470f), new Vector2(170f, 170f));
+        Ui.Image(dropRt, art.Get("ui/button_round.svg"));
+        var icon = Ui.Rect("Icon", dropRt, Ui.Center, Vector2.Zero, new Vector2(110f, 110f));
+        Ui.Image(icon, art.Get("ui/icon_topping.svg")).raycastTarget = false;
+        panel._btnDropTopping = dropRt.gameObject.AddComponent<Button>();
     }
 }

@@ -30,10 +30,10 @@ public sealed class TouchOverUiTests : IDisposable
         Assert.Equal(0f, overlay.color.a);
 
         var middle = new Vector2(270, 480);
-        // the title stands 260 reference units below the top: 130 pixels at 540 x 960
-        var title = new Vector2(270, 960 - 130);
+        // the topping button stands 390 units right of the middle and 470 above the bottom: (465, 235) pixels at 540 x 960
+        var button = new Vector2(270 + 195, 235);
         Assert.False(TouchAt(middle));
-        Assert.True(TouchAt(title));
+        Assert.True(TouchAt(button));
 
         _game.Assets.Fade.FadeIn(0.5f, Color.black);
         _game.Run.RunSeconds(0.25);
