@@ -59,8 +59,9 @@ public static class LiquidBench
         output.WriteLine();
         output.WriteLine("physics = one fixed step with its contact callbacks; allocating = frames that allocated anything;");
         output.WriteLine("500 recycle = a stream that never stops, each drop ageing out after 6 s and poured again (every drop already used once);");
-        output.WriteLine("metaball pass = median frame with the liquid drawn minus without it.");
-        output.WriteLine("targets at 540x960 on llvmpipe: p99 pouring frame <= 16.7 ms, physics median of 500 drops <= 3 ms, 0 bytes per frame once pouring is steady.");
+        output.WriteLine("metaball pass = median frame with the liquid drawn minus without it; threshold = the same drops and quad through a plain threshold program.");
+        output.WriteLine("targets at 540x960 on llvmpipe: p99 pouring frame <= 16.7 ms, physics median of 500 drops <= 3 ms, 0 bytes per frame once pouring is steady,");
+        output.WriteLine("metaball pass of 500 drops <= 1.2 x threshold.");
         return 0;
     }
 
@@ -131,22 +132,35 @@ public static class LiquidBench
 
         if (measure && !rt.Backend.IsHeadless)
         {
-            // The metaball pass: alternate frames with and without the effect camera and quad, the
-            // physics held still so that only the drawing differs between the two.
+            // The metaball pass: frames without the effect camera and quad, with them, and with the quad
+            // drawn by a plain threshold program instead (its own material, the quad's controller held
+            // still so that it keeps it), the physics held still so that only the drawing differs.
             var on = new List<double>();
             var off = new List<double>();
+            var plain = new List<double>();
+            var threshold = ThresholdMaterial(stage.Rig.QuadRenderer.sharedMaterial);
+            var metaball = stage.Rig.QuadRenderer.sharedMaterial;
             Physics2D.simulationMode = SimulationMode2D.Script;
-            for (int i = 0; i < 240 && !rt.App.quitRequested; i++)
+            for (int i = 0; i < 360 && !rt.App.quitRequested; i++)
             {
-                bool draw = (i & 1) == 0;
-                stage.Rig.EffectCamera.enabled = draw;
-                stage.Rig.QuadRenderer.enabled = draw;
-                (draw ? on : off).Add(TimedTick(rt));
+                int kind = i % 3;
+                stage.Rig.EffectCamera.enabled = kind != 0;
+                stage.Rig.QuadRenderer.enabled = kind != 0;
+                bool usePlain = kind == 2 && threshold != null;
+                stage.Rig.Quad.enabled = !usePlain;
+                stage.Rig.QuadRenderer.sharedMaterial = usePlain ? threshold : metaball;
+                (kind == 0 ? off : kind == 1 ? on : plain).Add(TimedTick(rt));
             }
             Physics2D.simulationMode = SimulationMode2D.FixedUpdate;
             stage.Rig.EffectCamera.enabled = true;
             stage.Rig.QuadRenderer.enabled = true;
-            steadyResult = steadyResult with { MetaballMs = Median(on) - Median(off) };
+            stage.Rig.Quad.enabled = true;
+            stage.Rig.QuadRenderer.sharedMaterial = metaball;
+            steadyResult = steadyResult with
+            {
+                MetaballMs = Median(on) - Median(off),
+                ThresholdMs = plain.Count > 0 ? Median(plain) - Median(off) : double.NaN,
+            };
         }
         if (measure) results.Add(steadyResult);
 
@@ -155,6 +169,15 @@ public static class LiquidBench
         foreach (var s in spawners) EngineObject.Destroy(s.gameObject);
         Frames(rt, 2);
         return results;
+    }
+
+    /// <summary>The reference for the metaball pass: the metaball material's values, drawn by the plainest threshold program.</summary>
+    static Fizzwell.Engine.Rendering.Material? ThresholdMaterial(Fizzwell.Engine.Rendering.Material? metaball)
+    {
+        if (metaball == null) return null;
+        var shader = Fizzwell.Engine.Rendering.Shader.Load(null, Path.Combine(AppContext.BaseDirectory, "Shaders", "threshold.fs"), "threshold");
+        if (!shader.isSupported) return null;
+        return new Fizzwell.Engine.Rendering.Material(metaball) { shader = shader, name = "Threshold" };
     }
 
     /// <summary>Steady pouring: one stream that never stops, its drops ageing out and poured again.</summary>
@@ -252,14 +275,22 @@ public static class LiquidBench
         }
 
         public PhaseResult Result(string name, int drops) => new(name, drops, _frames.Count, Median(_frames), P99(_frames),
-            _steps.Count, Median(_steps), P99(_steps), _frames.Count == 0 ? 0 : (double)_bytes / _frames.Count, _allocating, double.NaN);
+            _steps.Count, Median(_steps), P99(_steps), _frames.Count == 0 ? 0 : (double)_bytes / _frames.Count, _allocating, double.NaN, double.NaN);
     }
 
     sealed record PhaseResult(string Name, int Drops, int Frames, double FrameMedian, double FrameP99,
-        int Steps, double PhysicsMedian, double PhysicsP99, double BytesPerFrame, int AllocatingFrames, double MetaballMs)
+        int Steps, double PhysicsMedian, double PhysicsP99, double BytesPerFrame, int AllocatingFrames, double MetaballMs, double ThresholdMs)
     {
         public string Format() => string.Create(CultureInfo.InvariantCulture,
-            $"{Name,-14} {Drops,5}  {Frames,6}  {FrameMedian,6:F2} ms {FrameP99,6:F2} | {Steps,6}  {PhysicsMedian,8:F2} ms {PhysicsP99,6:F2} | {BytesPerFrame,12:F0}  {AllocatingFrames,10} | {(double.IsNaN(MetaballMs) ? "" : MetaballMs.ToString("F2", CultureInfo.InvariantCulture) + " ms")}");
+            $"{Name,-14} {Drops,5}  {Frames,6}  {FrameMedian,6:F2} ms {FrameP99,6:F2} | {Steps,6}  {PhysicsMedian,8:F2} ms {PhysicsP99,6:F2} | {BytesPerFrame,12:F0}  {AllocatingFrames,10} | {Pass()}");
+
+        string Pass()
+        {
+            if (double.IsNaN(MetaballMs)) return "";
+            string pass = MetaballMs.ToString("F2", CultureInfo.InvariantCulture) + " ms";
+            if (double.IsNaN(ThresholdMs) || ThresholdMs <= 0) return pass;
+            return string.Create(CultureInfo.InvariantCulture, $"{pass} (threshold {ThresholdMs:F2} ms, {MetaballMs / ThresholdMs:F2}x)");
+        }
     }
 
     /// <summary>

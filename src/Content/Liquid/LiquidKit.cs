@@ -23,11 +23,17 @@ public sealed class LiquidKit
     public const float DropWorldWidth = 0.24f;
 
     public static string ShaderPath => Path.Combine(AppContext.BaseDirectory, "Shaders", "metaball.fs");
+    public static string RegularLookShaderPath => Path.Combine(AppContext.BaseDirectory, "Shaders", "metaball-regular.fs");
+    public static string SingleLiquidShaderPath => Path.Combine(AppContext.BaseDirectory, "Shaders", "metaball-single.fs");
 
     public Texture2D DropTexture { get; }
     public Texture2D TrailTexture { get; }
     public Sprite DropSprite { get; }
+    /// <summary>The metaball program for every look; the material starts with it.</summary>
     public Shader Shader { get; }
+    /// <summary>Leaner builds of it that the effect quad switches to while they cover the looks in use; null when not built.</summary>
+    public Shader? RegularLookShader { get; }
+    public Shader? SingleLiquidShader { get; }
     public Material Material { get; }
     public PhysicsMaterial2D Physics { get; }
     public GameObject DropTemplate { get; }
@@ -39,6 +45,12 @@ public sealed class LiquidKit
         DropSprite = Sprite.Create(DropTexture, DropTexture.width / DropWorldWidth, name: "liquid-drop");
         Shader = Shader.Load(null, shaderPath ?? ShaderPath, "metaball");
         Material = new Material(Shader, "Metaball");
+        // The leaner builds belong to the shipped program; another program stands alone.
+        if (Shader.isSupported && shaderPath == null)
+        {
+            RegularLookShader = Supported(Shader.Load(null, RegularLookShaderPath, "metaball-regular"));
+            SingleLiquidShader = Supported(Shader.Load(null, SingleLiquidShaderPath, "metaball-single"));
+        }
         if (!Shader.isSupported)
         {
             // Without the threshold the effect image is drawn as it is: colour already weighted by
@@ -51,6 +63,8 @@ public sealed class LiquidKit
         Physics.bounciness = 0f;
         DropTemplate = CreateDropTemplate();
     }
+
+    static Shader? Supported(Shader s) => s.isSupported ? s : null;
 
     GameObject CreateDropTemplate()
     {
@@ -155,6 +169,8 @@ public sealed class LiquidKit
             quad.sampleSize = sampleSize;
             quad.effectCamera = fxGo;
             quad.backgroundCamera = bgCam?.gameObject;
+            quad.regularLookShader = RegularLookShader;
+            quad.singleLiquidShader = SingleLiquidShader;
 
             main.cullingMask &= ~(1 << ParticleLayer);
             return new LiquidRig(root, bgCam, fx, quad, mr);

@@ -5,6 +5,10 @@
 // density of the liquid and rgb / a the colour of the drops there; the slot whose fill colour is
 // nearest tells which spawner's cut-off, edge colour and style apply. Refracting, Toon, Glossy and
 // Refract_Glossy share simpler looks built on the Regular one.
+// This program draws every look. metaball-regular.fs (the Regular look of several liquids) and
+// metaball-single.fs (the Regular look of one liquid) are leaner builds of it, used when they cover
+// the looks on screen: a software rasteriser runs every branch for every fragment, so code for looks
+// not in use still costs. Keep the three in step.
 
 in vec2 fragTexCoord;
 in vec4 fragColor;
@@ -34,7 +38,8 @@ out vec4 finalColor;
 const float RimBand = 0.16;
 const float RimPixels = 3.5;
 
-float densityAt(vec2 uv) { return texture(texture0, uv).a; }
+// The effect image has one level; reads after a discard name it, as implicit derivatives are undefined there.
+float densityAt(vec2 uv) { return textureLod(texture0, uv, 0.0).a; }
 
 void main()
 {
@@ -45,14 +50,14 @@ void main()
     // The density's slope per screen pixel turns "how far above the cut-off" into "how many pixels
     // inside the surface". It is taken across neighbouring texels (screen derivatives of the density
     // are per block of pixels and would step the edge), then scaled by the texels per pixel, which
-    // the uv's own derivative gives exactly. Derivatives come first, before any fragment is thrown away.
+    // the uv's own derivative gives exactly. That derivative is taken before any fragment is thrown
+    // away; the neighbours are read only where there is liquid.
     vec2 texSize = vec2(textureSize(texture0, 0));
     vec2 texel = 1.0 / texSize;
     float texelsPerPixel = length(fwidth(uv) * texSize) * 0.7071;
+    if (d < 0.003) discard;
     vec2 grad = vec2(densityAt(uv + vec2(texel.x, 0.0)) - d, densityAt(uv + vec2(0.0, texel.y)) - d);
     float slope = max(length(grad) * texelsPerPixel, 1e-4);
-
-    if (d < 0.003) discard;
     vec3 drops = clamp(fx.rgb / d, 0.0, 1.0);
 
     // The two slots nearest in colour: the nearest owns this pixel.
@@ -123,7 +128,7 @@ void main()
             float spd = _speeds[k];
             vec2 ripple = vec2(sin(uv.y * 60.0 + _Time * spd), cos(uv.x * 60.0 + _Time * spd * 0.8)) * mag;
             vec2 lens = -n * (_lens[k] - 1.0) * 0.02;
-            vec3 seen = texture(_BackgroundTex, uv + ripple - lens).rgb;
+            vec3 seen = textureLod(_BackgroundTex, uv + ripple - lens, 0.0).rgb;
             col = mix(seen, col, clamp(_multipliers[k], 0.0, 1.0));
             col = mix(col, rim, edge * 0.5);
         }

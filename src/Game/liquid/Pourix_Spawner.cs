@@ -164,7 +164,9 @@ public class Pourix_Spawner : Behaviour
 
     public void SetupParticles(bool spawnAfterCreated)
     {
+        // The running stream ends at its next check; leaving IsSpawning set would refuse every later request.
         RequestStop();
+        IsSpawning = false;
         var pool = WaterDropsObjects;
         if (_parent == null && pool != null && pool.Length > 0 && pool[0].Alive())
             _parent = pool[0].transform.parent?.gameObject;
@@ -284,26 +286,40 @@ public class Pourix_Spawner : Behaviour
 
     public void Spawn(int count)
     {
-        DropsUsed = 0;
-        if (DelayBetweenParticles == 0f) SpawnAll();
-        else StartStream(0f, initSpeed);
+        if (DelayBetweenParticles == 0f)
+        {
+            DropsUsed = CountDropsOut();
+            SpawnAll();
+        }
+        // The count starts again only when the stream really begins: a refused request leaves it alone.
+        else StartStream(0f, initSpeed, recount: true);
     }
 
-    public void Spawn(int count, Vector3 pos) => StartStream(0f, initSpeed);
+    public void Spawn(int count, Vector3 pos) => StartStream(0f, initSpeed, recount: false);
 
-    public void Spawn(int count, Vector3 pos, Vector2 InitVelocity, float delay) => StartStream(delay, InitVelocity);
+    public void Spawn(int count, Vector3 pos, Vector2 InitVelocity, float delay) => StartStream(delay, InitVelocity, recount: false);
 
     public void RunSpawner() => (instance ?? this).Spawn(DefaultCount);
     public void StopSpawner() => (instance ?? this).Restore();
 
-    void StartStream(float delay, Vector2 velocity)
+    void StartStream(float delay, Vector2 velocity, bool recount)
     {
         if (!gameObject.activeInHierarchy)
         {
             Log.Warning($"Pourix_Spawner {gameObject.name} is inactive; the stream does not start.");
             return;
         }
-        StartCoroutine(StreamRoutine(delay, velocity));
+        StartCoroutine(StreamRoutine(delay, velocity, recount));
+    }
+
+    // Drops still out from an earlier pour count as in use, so their later switch-off cannot take the count below zero.
+    int CountDropsOut()
+    {
+        int n = 0;
+        var pool = WaterDropsObjects;
+        if (pool == null) return 0;
+        for (int i = 0; i < pool.Length; i++) if (pool[i].Alive() && pool[i].Active) n++;
+        return n;
     }
 
     void RequestStop()
@@ -312,7 +328,7 @@ public class Pourix_Spawner : Behaviour
         _stopTicket++;
     }
 
-    IEnumerator StreamRoutine(float delay, Vector2 velocity)
+    IEnumerator StreamRoutine(float delay, Vector2 velocity, bool recount)
     {
         if (IsSpawning) yield break;
         if (PourixEmissionType == EmissionType.FillerCollider)
@@ -329,6 +345,7 @@ public class Pourix_Spawner : Behaviour
         if (ticket != _stopTicket || IsSpawning) yield break;
         _breakLoop = false;
         IsSpawning = true;
+        if (recount) DropsUsed = CountDropsOut();
         InvokeOnSpawnerStart(gameObject);
         while (true)
         {
@@ -410,6 +427,8 @@ public class Pourix_Spawner : Behaviour
             p.transform.position = transform.position;
             p.Active = true;
             p.witinTarget = false;
+            // Counted like a streamed drop: each one lowers the count again when it is switched off.
+            DropsUsed += 1;
             if (DynamicChanges)
             {
                 p.transform.localScale = new Vector3(size, size, 1f);

@@ -39,9 +39,23 @@ public class ResizeQuadEffectController : Behaviour
     public Mesh? mesh;
     public MeshFilter? mf;
     public Vector3 p1, p2, p3, p4;
+    /// <summary>
+    /// Leaner builds of the program the quad's material starts with, which draws every look (editor
+    /// data, optional): the Regular look of several liquids, and of a single one. A software rasteriser
+    /// runs every branch of a shader for every fragment, so the quad draws with the leanest build that
+    /// covers the looks in use.
+    /// </summary>
+    public Shader? regularLookShader;
+    public Shader? singleLiquidShader;
+
+    // A resize drags through many sizes; the textures are made again once the size has held this long.
+    const float ResizeSettleSeconds = 0.25f;
 
     RenderTexture? _effectTexture, _backgroundTexture;
-    bool _reportedNoSize;
+    bool _reportedNoSize, _reportedNoCamera;
+    Vector2 _texturesFor, _pendingSize;
+    float _pendingSince;
+    Shader? _allLooksShader;
     readonly Vector3[] _corners = new Vector3[4];
     readonly Vector2[] _uvs = new Vector2[4];
 
@@ -60,6 +74,7 @@ public class ResizeQuadEffectController : Behaviour
     protected override void Start()
     {
         RebuildRenderTexturesAll();
+        _allLooksShader = GetComponent<MeshRenderer>()?.sharedMaterial?.shader;
         if (effectCamera == null) effectCamera = transform.parent?.gameObject;
         cam = effectCamera?.GetComponent<Camera>();
         RefreshViewCorners();
@@ -75,10 +90,16 @@ public class ResizeQuadEffectController : Behaviour
 
     protected override void Update()
     {
-        if (cam == null || cam.targetTexture == null) RebuildRenderTexturesAll();
-        // The refracting styles move their ripple with time.
-        var quadRenderer = GetComponent<MeshRenderer>();
-        quadRenderer?.sharedMaterial?.SetFloat("_Time", Time.time);
+        if (!FindEffectCamera()) return;
+        if (cam!.targetTexture == null) RebuildRenderTexturesAll();
+        else FollowScreenSize();
+        var mat = GetComponent<MeshRenderer>()?.sharedMaterial;
+        if (mat != null)
+        {
+            // The refracting styles move their ripple with time.
+            mat.SetFloat("_Time", Time.time);
+            ChooseProgram(mat);
+        }
         minX = minY = float.PositiveInfinity;
         maxX = maxY = float.NegativeInfinity;
         var registered = instance.Alive() ? instance! : this;
@@ -138,15 +159,18 @@ public class ResizeQuadEffectController : Behaviour
             _reportedNoSize = true;
             return;
         }
-        var main = Camera.main;
-        var screen = main != null
-            ? main.TargetSize
-            : new Vector2(Runtime.Current.Backend.ScreenWidth, Runtime.Current.Backend.ScreenHeight);
+        var screen = ScreenPixels();
         int h = screen.X > 0 ? (int)(screen.Y / screen.X * sampleSize) : sampleSize;
         h = Math.Max(1, h);
         effectCamera = transform.parent?.gameObject;
         var bg = transform.parent?.parent?.Find(BackgroundCameraName);
         if (bg != null) backgroundCamera = bg.gameObject;
+        var fxCam = effectCamera?.GetComponent<Camera>();
+        if (fxCam == null)
+        {
+            ReportNoCamera();
+            return;
+        }
         var mat = GetComponent<MeshRenderer>()?.sharedMaterial;
 
         var bgCam = backgroundCamera?.GetComponent<Camera>();
@@ -160,14 +184,81 @@ public class ResizeQuadEffectController : Behaviour
         }
         else mat?.SetFloat("_HasBackground", 0f);
 
-        var fxCam = effectCamera?.GetComponent<Camera>();
         _effectTexture?.Release();
         _effectTexture = new RenderTexture(sampleSize, h, "_EffectTex");
         mat?.SetTexture("_MainTex", _effectTexture);
         mat?.SetTexture("_EffectTex", _effectTexture);
-        if (fxCam != null) fxCam.targetTexture = _effectTexture;
+        fxCam.targetTexture = _effectTexture;
         cam ??= fxCam;
         mat?.SetFloat("_FlipTex", FlipTexture && IsWindowsDesktopPlayer ? 1f : 0f);
+        _texturesFor = screen;
+        _pendingSize = screen;
+    }
+
+    /// <summary>The main camera's size in pixels, which the effect images follow.</summary>
+    static Vector2 ScreenPixels()
+    {
+        var main = Camera.main;
+        return main != null
+            ? main.TargetSize
+            : new Vector2(Runtime.Current.Backend.ScreenWidth, Runtime.Current.Backend.ScreenHeight);
+    }
+
+    // Images of the old shape would show the effect camera a narrower or wider view than the main camera's.
+    void FollowScreenSize()
+    {
+        var screen = ScreenPixels();
+        if (screen == _texturesFor) { _pendingSize = screen; return; }
+        if (screen != _pendingSize)
+        {
+            _pendingSize = screen;
+            _pendingSince = Time.unscaledTime;
+            return;
+        }
+        if (Time.unscaledTime - _pendingSince >= ResizeSettleSeconds) RebuildRenderTexturesAll();
+    }
+
+    bool FindEffectCamera()
+    {
+        if (cam.Alive()) return true;
+        if (effectCamera == null || !effectCamera.IsAlive) effectCamera = transform.parent?.gameObject;
+        cam = effectCamera?.GetComponent<Camera>();
+        if (cam != null) return true;
+        ReportNoCamera();
+        // Nothing renders the drops, so the quad has nothing to threshold.
+        mesh?.Clear();
+        return false;
+    }
+
+    void ReportNoCamera()
+    {
+        if (_reportedNoCamera) return;
+        _reportedNoCamera = true;
+        Log.Error($"ResizeQuadEffectController on {gameObject.name}: its parent (effectCamera) has no Camera; the liquid is not drawn.");
+    }
+
+    // Only the full program can draw a look other than Regular, or convert to linear colour.
+    void ChooseProgram(Material mat)
+    {
+        var want = _allLooksShader;
+        if (want == null || !want.isSupported) return;
+        var manager = SpawnersManager.instance;
+        int slots = manager.Alive() ? Math.Min(manager!.spawnersID.Count, SpawnersManager.MaterialSlots) : 0;
+        if (mat.GetFloat("isGammaColor") > 0.5f && OnlyRegularLook(mat, manager, slots))
+        {
+            if (slots <= 1 && singleLiquidShader is { isSupported: true }) want = singleLiquidShader;
+            else if (regularLookShader is { isSupported: true }) want = regularLookShader;
+        }
+        // Switching programs looks the parameters up again, so it happens only when the looks change.
+        if (!ReferenceEquals(mat.shader, want)) mat.shader = want;
+    }
+
+    static bool OnlyRegularLook(Material mat, SpawnersManager? manager, int slots)
+    {
+        if (mat.GetFloat("useMultipleStylesPerScene") <= 0.5f) return (int)(mat.GetFloat("_toon") + 0.5f) == (int)EnumTypes.Regular;
+        for (int i = 0; i < slots; i++)
+            if ((int)(manager!.StyleByID[i] + 0.5f) != (int)EnumTypes.Regular) return false;
+        return true;
     }
 
     public void SetSorting(int id)

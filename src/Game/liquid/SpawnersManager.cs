@@ -123,7 +123,7 @@ public class SpawnersManager : Behaviour
             var c = m.FillColorByID[i];
             if (MathF.Abs(c.r - fill.r) < 0.01f && MathF.Abs(c.g - fill.g) < 0.01f && MathF.Abs(c.b - fill.b) < 0.01f)
             {
-                _spawner.FillColor = SeparatedColor();
+                _spawner.FillColor = SeparatedColor(fill.a);
                 break;
             }
         }
@@ -140,13 +140,15 @@ public class SpawnersManager : Behaviour
         _spawner.HashID = m.spawnersID.Count - 1;
     }
 
-    static Color SeparatedColor()
+    // The liquid keeps its own opacity: drops drawn below full opacity add less density than colour
+    // to the effect image, which would brighten the liquid, thin it and skew the shader's slot match.
+    static Color SeparatedColor(float alpha)
     {
         var rnd = SeparationRandom;
         float or = rnd.NextSingle() > 0.5f ? 0.01f : -0.01f;
         float og = rnd.NextSingle() > 0.5f ? 0.01f : -0.01f;
         float ob = rnd.NextSingle() > 0.5f ? 0.01f : -0.01f;
-        return new Color(or + rnd.NextSingle(), og + rnd.NextSingle(), ob + rnd.NextSingle(), 0.9f);
+        return new Color(or + rnd.NextSingle(), og + rnd.NextSingle(), ob + rnd.NextSingle(), alpha);
     }
 
     static float Multiplier(Pourix_Spawner s)
@@ -285,6 +287,8 @@ public class SpawnersManager : Behaviour
                 differs = true;
         }
         useMultipleStylesPerScene = styles.Count + (differs ? 1 : 0) > 1;
+        // The refreshes above sent the flag as it was before; the materials get the new value now.
+        foreach (var s in s_spawners) s.WaterMaterial?.SetFloat("useMultipleStylesPerScene", useMultipleStylesPerScene ? 1f : 0f);
         s_spawners.Clear();
     }
 }

@@ -50,6 +50,112 @@ public sealed class EffectQuadTests : IDisposable
         Assert.True(_rig.Errors("Sample tex is size 0") >= 1);
     }
 
+    [Fact]
+    public void After_a_resize_the_effect_images_take_the_new_shape_once_the_size_has_held_not_every_frame_of_the_drag()
+    {
+        var rig = Rig(270, withBackground: true);
+        _rig.Run.Frame();
+        var made = new List<RenderTexture> { rig.EffectCamera.targetTexture! };
+        void Note()
+        {
+            var t = rig.EffectCamera.targetTexture!;
+            if (!made.Any(m => ReferenceEquals(m, t))) made.Add(t);
+        }
+
+        // A drag from 540 x 960 to a square window, one size per frame.
+        for (int i = 1; i <= 10; i++)
+        {
+            _rig.Run.Backend.ScreenWidth = 540 + 42 * i;
+            _rig.Run.Backend.ScreenHeight = 960 + (i % 2) * 8;
+            _rig.Run.Frame();
+            Note();
+        }
+        Assert.Single(made);
+        _rig.Run.Frame(30);
+        Note();
+
+        Assert.Equal(2, made.Count);
+        Assert.Equal((270, 270), (made[1].width, made[1].height));
+        Assert.Equal((270, 270), (rig.BackgroundCamera!.targetTexture!.width, rig.BackgroundCamera.targetTexture.height));
+        Assert.Same(made[1], rig.QuadRenderer.sharedMaterial!.GetTexture("_MainTex"));
+        // The effect camera now sees what the main camera sees.
+        var (fxMin, fxMax) = CameraVisibility.ViewRect(rig.EffectCamera);
+        var (mainMin, mainMax) = CameraVisibility.ViewRect(Camera.main!);
+        Assert.Equal(mainMin.X, fxMin.X, 3);
+        Assert.Equal(mainMax.X, fxMax.X, 3);
+    }
+
+    [Fact]
+    public void A_quad_whose_parent_has_no_camera_says_so_once_and_makes_no_images()
+    {
+        _rig.MainCamera();
+        var quad = _rig.Run.Runtime.Build(() =>
+        {
+            var parent = new GameObject("1-EffectCamera");
+            var go = new GameObject("EffectQuad", parent.transform);
+            go.AddComponent<MeshFilter>();
+            go.AddComponent<MeshRenderer>().sharedMaterial = _rig.Kit.Material;
+            var q = go.AddComponent<ResizeQuadEffectController>();
+            q.sampleSize = 128;
+            return q;
+        });
+        _rig.Run.Frame();
+        var first = quad.EffectTexture;
+        _rig.Run.Frame(20);
+
+        Assert.Null(first);
+        Assert.Null(quad.EffectTexture);
+        Assert.Null(_rig.Kit.Material.GetTexture("_MainTex"));
+        Assert.Equal(1, _rig.Errors("ResizeQuadEffectController on EffectQuad: its parent (effectCamera) has no Camera; the liquid is not drawn."));
+    }
+
+    public enum Looks { OneRegular, ThreeRegular, OneToon, RegularAndGlossyMixed, LinearColour }
+
+    [Theory]
+    [InlineData(Looks.OneRegular, "single")]
+    [InlineData(Looks.ThreeRegular, "regular")]
+    [InlineData(Looks.OneToon, "all")]
+    [InlineData(Looks.RegularAndGlossyMixed, "all")]
+    [InlineData(Looks.LinearColour, "all")]
+    public void The_quad_draws_with_the_leanest_program_that_covers_the_looks_in_use(Looks looks, string program)
+    {
+        var rig = Rig(128);
+        var kit = _rig.Kit;
+        int count = looks switch { Looks.ThreeRegular => 3, Looks.RegularAndGlossyMixed => 2, _ => 1 };
+        for (int i = 0; i < count; i++)
+        {
+            var style = (looks, i) switch { (Looks.OneToon, _) => EnumTypes.Toon, (Looks.RegularAndGlossyMixed, 1) => EnumTypes.Glossy, _ => EnumTypes.Regular };
+            float v = i / 3f;
+            _rig.Spawner(0, s => { s.FillColor = new Color(v, 1f - v, 0.3f, 1f); s.PourixType = style; });
+        }
+        _rig.Run.Frame();
+        if (looks == Looks.RegularAndGlossyMixed)
+        {
+            SpawnersManager.ReloadAllSpawners();
+            _rig.Run.Frame();
+        }
+        if (looks == Looks.LinearColour) kit.Material.SetFloat("isGammaColor", 0f);
+        _rig.Run.Frame();
+
+        var expected = program switch { "single" => kit.SingleLiquidShader, "regular" => kit.RegularLookShader, _ => kit.Shader };
+        Assert.NotNull(expected);
+        Assert.Same(expected, rig.QuadRenderer.sharedMaterial!.shader);
+    }
+
+    [Fact]
+    public void When_a_second_liquid_goes_the_quad_goes_back_to_the_single_liquid_program()
+    {
+        var rig = Rig(128);
+        _rig.Spawner(0, s => s.FillColor = Color.red);
+        var second = _rig.Spawner(0, s => s.FillColor = Color.blue);
+        _rig.Run.Frame(2);
+        Assert.Same(_rig.Kit.RegularLookShader, rig.QuadRenderer.sharedMaterial!.shader);
+
+        EngineObject.Destroy(second.gameObject);
+        _rig.Run.Frame(2);
+        Assert.Same(_rig.Kit.SingleLiquidShader, rig.QuadRenderer.sharedMaterial!.shader);
+    }
+
     const float ViewEdge = float.NaN;
 
     [Theory]

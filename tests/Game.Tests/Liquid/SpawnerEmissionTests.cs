@@ -76,6 +76,72 @@ public sealed class SpawnerEmissionTests : IDisposable
         Assert.True(s.IsSpawning);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Setting_the_pool_up_again_mid_stream_leaves_the_spawner_free_to_stream_again(bool thenSpawn)
+    {
+        var s = _rig.ReadySpawner(50, x => { x.DelayBetweenParticles = 0.0005f; x.LifeTime = 0f; });
+        s.Spawn();
+        _rig.Run.Frame(10);
+        Assert.True(Active(s) > 0);
+
+        if (thenSpawn) s.SetupAndThenSpawn();
+        else
+        {
+            s.SetupParticles(false);
+            Assert.False(s.IsSpawning);
+            _rig.Run.Frame(2);
+            s.Spawn();
+        }
+        _rig.Run.Frame(11);
+
+        Assert.True(s.IsSpawning);
+        Assert.InRange(Active(s), 9, 11);
+    }
+
+    public enum Repour { AgainWhileStreaming, AgainAfterAStopWithDropsOut, AllAtOnceThenAgedOut }
+
+    [Theory]
+    [InlineData(Repour.AgainWhileStreaming)]
+    [InlineData(Repour.AgainAfterAStopWithDropsOut)]
+    [InlineData(Repour.AllAtOnceThenAgedOut)]
+    public void The_count_of_drops_in_use_stays_the_number_out_whatever_is_asked_and_never_goes_below_zero(Repour repour)
+    {
+        _rig.Weightless();
+        var s = _rig.ReadySpawner(30, x =>
+        {
+            x.DelayBetweenParticles = repour == Repour.AllAtOnceThenAgedOut ? 0f : 0.0005f;
+            x.LifeTime = 0f;
+        });
+        s.Restore();
+        s.Spawn();
+        _rig.Run.Frame(10);
+        Assert.Equal(Active(s), s.DropsUsed);
+
+        switch (repour)
+        {
+            case Repour.AgainWhileStreaming:
+                s.Spawn(); // refused: one stream at a time
+                _rig.Run.Frame(2);
+                break;
+            case Repour.AgainAfterAStopWithDropsOut:
+                s.StopSpawning();
+                _rig.Run.Frame(2);
+                s.Spawn();
+                _rig.Run.Frame(5);
+                break;
+            case Repour.AllAtOnceThenAgedOut:
+                Assert.Equal(0, Active(s)); // a zero lifetime ends them in their second frame
+                s.Spawn();
+                break;
+        }
+        Assert.Equal(Active(s), s.DropsUsed);
+
+        foreach (var p in s.WaterDropsObjects!) if (p.Active) p.Active = false;
+        Assert.Equal(0, s.DropsUsed);
+    }
+
     [Fact]
     public void Restore_mid_stream_stops_it_and_switches_every_drop_off()
     {

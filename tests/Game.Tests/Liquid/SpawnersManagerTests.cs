@@ -18,22 +18,23 @@ public sealed class SpawnersManagerTests : IDisposable
     Material Material => _rig.Kit.Material;
 
     [Theory]
-    // second fill colour, replaced
-    [InlineData(0.505f, 0.5f, 0.5f, true)]
-    [InlineData(0.5f, 0.509f, 0.491f, true)]
-    [InlineData(0.52f, 0.5f, 0.5f, false)]
-    [InlineData(0.5f, 0.5f, 0.511f, false)]
-    public void A_fill_colour_within_a_hundredth_of_another_slot_on_every_channel_is_replaced(float r, float g, float b, bool replaced)
+    // second fill colour and its opacity, replaced
+    [InlineData(0.505f, 0.5f, 0.5f, 1f, true)]
+    [InlineData(0.5f, 0.509f, 0.491f, 0.3f, true)]
+    [InlineData(0.52f, 0.5f, 0.5f, 0.3f, false)]
+    [InlineData(0.5f, 0.5f, 0.511f, 1f, false)]
+    public void A_fill_colour_within_a_hundredth_of_another_slot_on_every_channel_is_replaced_and_keeps_its_opacity(float r, float g, float b, float a, bool replaced)
     {
         var first = Registered(s => s.FillColor = new Color(0.5f, 0.5f, 0.5f, 1f));
-        var asked = new Color(r, g, b, 0.3f);
+        var asked = new Color(r, g, b, a);
         var second = Registered(s => s.FillColor = asked);
 
         Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 1f), first.FillColor);
         if (replaced)
         {
             Assert.NotEqual(asked, second.FillColor);
-            Assert.Equal(0.9f, second.FillColor.a);
+            // Drops below full opacity would add less density than colour and brighten the liquid.
+            Assert.Equal(a, second.FillColor.a);
             foreach (var c in new[] { second.FillColor.r, second.FillColor.g, second.FillColor.b }) Assert.InRange(c, -0.01f, 1.01f);
         }
         else Assert.Equal(asked, second.FillColor);
@@ -149,6 +150,21 @@ public sealed class SpawnersManagerTests : IDisposable
         Assert.False(m.forceToClearColorBuffers);
         Assert.Equal(2, m.spawnersID.Count);
         Assert.True(m.useMultipleStylesPerScene);
+    }
+
+    [Theory]
+    [InlineData(EnumTypes.Toon, 0.2f, 1f)]
+    [InlineData(EnumTypes.Regular, 0.35f, 1f)]
+    [InlineData(EnumTypes.Regular, 0.2f, 0f)]
+    public void After_a_rebuild_the_material_gets_the_recomputed_mixed_styles_flag(EnumTypes secondStyle, float secondCutOff, float flag)
+    {
+        Registered(x => { x.FillColor = Color.red; x.PourixType = EnumTypes.Regular; x.AlphaCutOff = 0.2f; });
+        Registered(x => { x.FillColor = Color.blue; x.PourixType = secondStyle; x.AlphaCutOff = secondCutOff; });
+        SpawnersManager.ReloadAllSpawners();
+        _rig.Run.Frame();
+
+        Assert.Equal(flag == 1f, SpawnersManager.instance!.useMultipleStylesPerScene);
+        Assert.Equal(flag, Material.GetFloat("useMultipleStylesPerScene"));
     }
 
     [Fact]
