@@ -92,7 +92,8 @@ public class ConveyorController : Singleton<ConveyorController>
         var topping = hit.collider!.GetComponent<ToppingBase>();
         if (!topping.Alive()) return;
         GameplayHooks.RunSetActiveBtnNext(true, 1);
-        topping!.Drop();
+        if (topping!._isInConveyor) Log.Debug($"Topping {topping.InfoSO?.Type} caught from the belt");
+        topping.Drop();
     }
 
     protected override void OnDisable()

@@ -29,6 +29,7 @@ public class ToppingController : Singleton<ToppingController>
         copy.transform.position = new Vector3(x, at.Y, at.Z);
         copy.transform.rotation = MathEx.FromEuler(new Vector3(0, 0, -180f + (float)_random.NextDouble() * 360f));
         _toppings.Add(copy);
+        Log.Debug($"Topping {type} dropped into the glass");
     }
 
     /// <summary>Destroys the toppings this controller dropped that still exist, in order.</summary>
