@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Fizzwell.App;
 using Fizzwell.Content;
+using Fizzwell.Content.Loading;
 using Fizzwell.Engine;
 using Fizzwell.Engine.Backend;
 using Fizzwell.Engine.Raylib;
@@ -30,6 +31,11 @@ catch (Exception e)
     Log.Error($"The data folder {options.DataDir} cannot be created: {e.Message}");
     return 2;
 }
+
+// The sounds and the art are prepared on worker threads from here on, while the window opens.
+var content = options.Bench == null
+    ? ContentLoader.Start(Path.GetFullPath(options.DataDir), rasterize: !options.Headless, waitOnCheck: options.Headless)
+    : null;
 
 IBackend? backend = options.Headless ? new NullBackend() : RaylibBackend.TryCreate(540, 960, "Fizzwell");
 if (backend == null) return 3;
@@ -62,7 +68,7 @@ if (options.Bench != null)
     return code;
 }
 
-var game = new GameSetup(runtime, soundCacheFolder: runtime.App.persistentDataPath);
+var game = new GameSetup(runtime, soundCacheFolder: runtime.App.persistentDataPath, content: content);
 game.Launch(runtime);
 
 var shots = options.Screenshots.OrderBy(s => s.At).ToList();

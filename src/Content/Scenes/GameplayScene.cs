@@ -10,6 +10,9 @@ namespace Fizzwell.Content.Scenes;
 /// <summary>The gameplay scene: the backdrop and the screens.</summary>
 public static class GameplayScene
 {
+    /// <summary>The scene's own art (the catalogue lists its own).</summary>
+    public static readonly (string Path, float Scale)[] Art = [("ui/background.svg", 1f)];
+
     public static void Build(Scene scene, GameAssets a, ArtLibrary art)
     {
         var bg = new GameObject("Background");
