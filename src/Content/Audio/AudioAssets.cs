@@ -152,18 +152,14 @@ public sealed class AudioAssets
             var started = System.Diagnostics.Stopwatch.StartNew();
             var sounds = SoundCache.Load(cacheFolder);
             Log.Info($"Sounds ready in {started.Elapsed.TotalMilliseconds:0} ms");
-            return ClipsOf(sounds);
+            return _clips = ClipsOf(sounds);
         }
     }
 
     static IReadOnlyDictionary<string, AudioClip> ClipsOf(IReadOnlyDictionary<string, SynthSound> sounds)
     {
-        lock (ClipsLock)
-        {
-            if (_clips != null) return _clips;
-            var clips = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
-            foreach (var s in sounds.Values) clips[s.Name] = AudioClip.Create(s.Name, s.Samples, s.Channels, s.SampleRate);
-            return _clips = clips;
-        }
+        var clips = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
+        foreach (var s in sounds.Values) clips[s.Name] = AudioClip.Create(s.Name, s.Samples, s.Channels, s.SampleRate);
+        return clips;
     }
 }

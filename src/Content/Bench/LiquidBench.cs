@@ -61,6 +61,7 @@ public static class LiquidBench
         output.WriteLine("500 recycle = a stream that never stops, each drop ageing out after 6 s and poured again (every drop already used once);");
         output.WriteLine("metaball pass = median frame with the liquid drawn minus without it.");
         output.WriteLine("targets at 540x960 on llvmpipe: p99 pouring frame <= 16.7 ms, physics median of 500 drops <= 3 ms, 0 bytes per frame once pouring is steady.");
+        MemoryReport.Write(output);
         return 0;
     }
 

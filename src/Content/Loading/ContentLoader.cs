@@ -36,6 +36,9 @@ public sealed class ContentLoader : IFrameSystem, IDisposable
     volatile ArtDescriptors? _descriptors;
     readonly int _loadingArtCount;
     readonly int _workers = Math.Clamp(Environment.ProcessorCount - 2, 1, 4);
+    // A frame at 60 Hz; faster frame loops (no window) do not collect more often.
+    const double CollectEveryMs = 15;
+    double _lastCollectMs = double.NegativeInfinity;
     long _pixelsInFlight;
     int _outstanding;
     int _loadingArtUploaded;
@@ -98,9 +101,11 @@ public sealed class ContentLoader : IFrameSystem, IDisposable
     {
         get
         {
-            if (Volatile.Read(ref _loadingArtUploaded) >= _loadingArtCount) return true;
-            if (_waitOnCheck) WaitUntil(() => Volatile.Read(ref _loadingArtUploaded) >= _loadingArtCount);
-            return Volatile.Read(ref _loadingArtUploaded) >= _loadingArtCount;
+            if (LoadingScreenArtIn) return true;
+            if (_waitOnCheck) WaitUntil(() => LoadingScreenArtIn);
+            // Uploads waiting now are done at once, so the screen is built in this frame rather than the next.
+            else if (_art != null) while (!LoadingScreenArtIn && RunOne()) { }
+            return LoadingScreenArtIn;
         }
     }
 
@@ -118,10 +123,14 @@ public sealed class ContentLoader : IFrameSystem, IDisposable
     public void OnFrame()
     {
         if (_done || _art == null) return;
-        double until = _clock.Elapsed.TotalMilliseconds + FrameBudgetMs;
+        double now = _clock.Elapsed.TotalMilliseconds, until = now + FrameBudgetMs;
         // Parsing SVGs leaves a lot of short-lived garbage; collected every frame it never piles up
         // into heap the process keeps (a young collection of this small heap takes well under a millisecond).
-        if (_rasterize) GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+        if (_rasterize && now - _lastCollectMs >= CollectEveryMs)
+        {
+            _lastCollectMs = now;
+            GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+        }
         // At least one piece per frame, so a piece longer than the budget cannot stall the loading.
         do
         {

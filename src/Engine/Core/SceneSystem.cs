@@ -200,12 +200,14 @@ public sealed class SceneSystem
         _building = scene;
         try
         {
+            long started = System.Diagnostics.Stopwatch.GetTimestamp();
             using (_rt.DeferAwake())
             {
                 try { Registry.BuilderOf(buildIndex)(scene); }
                 catch (Exception e) { Log.Exception(e); }
                 scene.isLoaded = true;
             }
+            Log.Debug($"Scene {scene.name} built in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0.0} ms");
         }
         finally { _building = previous; }
         // An untitled placeholder scene only holds objects made before the first real load.
