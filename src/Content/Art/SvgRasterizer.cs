@@ -18,9 +18,10 @@ public sealed class SvgLoadException(string path, string reason, Exception? inne
 /// Straight RGBA8 pixels in native memory, rows top to bottom, for handing to a texture upload:
 /// no managed copy is made, and <see cref="Dispose"/> gives the memory back at once.
 /// </summary>
-public sealed class RasterPixels : IDisposable
+public sealed unsafe class RasterPixels : IDisposable
 {
     SKBitmap? _bitmap;
+    byte* _native;
 
     internal RasterPixels(SKBitmap bitmap)
     {
@@ -29,13 +30,37 @@ public sealed class RasterPixels : IDisposable
         Height = bitmap.Height;
     }
 
+    RasterPixels(int width, int height)
+    {
+        Width = width;
+        Height = height;
+        _native = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)ByteCount);
+    }
+
+    /// <summary>Room for pixels that are filled by hand (read back from a file), without Skia.</summary>
+    public static RasterPixels Allocate(int width, int height)
+    {
+        if (width < 1 || height < 1 || width > SvgRasterizer.MaxSide || height > SvgRasterizer.MaxSide)
+            throw new ArgumentOutOfRangeException(nameof(width), $"{width}x{height}", $"each side must be 1..{SvgRasterizer.MaxSide} pixels");
+        return new RasterPixels(width, height);
+    }
+
     public int Width { get; }
     public int Height { get; }
     public int ByteCount => Width * Height * 4;
 
-    public unsafe ReadOnlySpan<byte> Rgba => _bitmap is { } b
-        ? new ReadOnlySpan<byte>((void*)b.GetPixels(), ByteCount)
-        : throw new ObjectDisposedException(nameof(RasterPixels));
+    public ReadOnlySpan<byte> Rgba
+    {
+        get
+        {
+            if (_bitmap is { } b) return new ReadOnlySpan<byte>((void*)b.GetPixels(), ByteCount);
+            if (_native != null) return new ReadOnlySpan<byte>(_native, ByteCount);
+            throw new ObjectDisposedException(nameof(RasterPixels));
+        }
+    }
+
+    /// <summary>The pixels to fill, for pixels made with <see cref="Allocate"/>.</summary>
+    public Span<byte> Fill => _native != null ? new Span<byte>(_native, ByteCount) : throw new InvalidOperationException("only allocated pixels are filled by hand");
 
     public RasterImage ToImage() => new(Width, Height, Rgba.ToArray());
 
@@ -43,6 +68,8 @@ public sealed class RasterPixels : IDisposable
     {
         _bitmap?.Dispose();
         _bitmap = null;
+        if (_native != null) System.Runtime.InteropServices.NativeMemory.Free(_native);
+        _native = null;
     }
 }
 

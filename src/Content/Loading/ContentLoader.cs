@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Text;
 using Fizzwell.Content.Art;
 using Fizzwell.Content.Audio;
 using Fizzwell.Content.Audio.Synth;
@@ -12,11 +13,11 @@ namespace Fizzwell.Content.Loading;
 
 /// <summary>
 /// Prepares the game's sounds and art while frames go on. What needs no engine (reading or
-/// rendering the sounds, parsing and rasterising the SVGs into pixels) runs on worker threads from
-/// the moment the loader starts, the loading-screen art first; what touches the engine (texture
-/// uploads, clips, the catalogue's templates) is handed to the main thread and done a slice per
-/// frame. The threads stay inside this class: the game sees scenes that load once their content is
-/// in (<see cref="LoadingScreenReady"/>, <see cref="IsDone"/>).
+/// rendering the sounds, parsing and rasterising the SVGs into pixels or reading them back from the
+/// picture cache) runs on worker threads from the moment the loader starts, the loading-screen art
+/// first; what touches the engine (texture uploads, clips, the catalogue's templates) is handed to
+/// the main thread and done a slice per frame. The threads stay inside this class: the game sees
+/// scenes that load once their content is in (<see cref="LoadingScreenReady"/>, <see cref="IsDone"/>).
 /// </summary>
 public sealed class ContentLoader : IFrameSystem, IDisposable
 {
@@ -41,6 +42,8 @@ public sealed class ContentLoader : IFrameSystem, IDisposable
     double _lastCollectMs = double.NegativeInfinity;
     long _pixelsInFlight;
     int _outstanding;
+    int _drawn, _fromCache;
+    readonly RasterCache _cache;
     int _loadingArtUploaded;
     volatile bool _stopped;
 
@@ -50,12 +53,13 @@ public sealed class ContentLoader : IFrameSystem, IDisposable
     bool _soundsUsed, _catalogBuilt, _done;
     IEnumerator<bool>? _catalog;
 
-    ContentLoader(string? soundCacheFolder, bool rasterize, string artRoot, bool waitOnCheck)
+    ContentLoader(string? cacheFolder, bool rasterize, string artRoot, bool waitOnCheck)
     {
         ArtRoot = Path.GetFullPath(artRoot);
         _rasterize = rasterize;
         _waitOnCheck = waitOnCheck;
-        _sounds = Task.Run(() => LoadSounds(soundCacheFolder));
+        _sounds = Task.Run(() => LoadSounds(cacheFolder));
+        _cache = new RasterCache(rasterize && !string.IsNullOrEmpty(cacheFolder) ? Path.Combine(cacheFolder, RasterCache.FolderName) : null);
         if (!rasterize) return;
         var loading = PersistentManagersScene.LoadingScreenArt;
         _loadingArtCount = loading.Length;
@@ -70,20 +74,24 @@ public sealed class ContentLoader : IFrameSystem, IDisposable
     }
 
     /// <summary>
-    /// Starts preparing at once, before there is a window or an engine. <paramref name="waitOnCheck"/>:
-    /// a readiness check waits for the workers instead of letting frames go on (runs without a window,
-    /// whose frames must not depend on how fast the workers are).
+    /// Starts preparing at once, before there is a window or an engine. <paramref name="cacheFolder"/>:
+    /// where the sounds and pictures are kept between launches (none: made afresh every time).
+    /// <paramref name="waitOnCheck"/>: a readiness check waits for the workers instead of letting
+    /// frames go on (runs without a window, whose frames must not depend on how fast the workers are).
     /// </summary>
-    public static ContentLoader Start(string? soundCacheFolder, bool rasterize, bool waitOnCheck = false, string? artRoot = null)
+    public static ContentLoader Start(string? cacheFolder, bool rasterize, bool waitOnCheck = false, string? artRoot = null)
     {
         if (rasterize) NativeHeap.PinBigBlockThreshold();
-        return new(soundCacheFolder, rasterize, artRoot ?? ArtLibrary.DefaultArtRoot, waitOnCheck);
+        return new(cacheFolder, rasterize, artRoot ?? ArtLibrary.DefaultArtRoot, waitOnCheck);
     }
 
     public string ArtRoot { get; }
     public bool Rasterizes => _rasterize;
     /// <summary>The art descriptors read by the workers, for the catalogue (none when nothing is rasterised).</summary>
     public ArtDescriptors? Descriptors => _descriptors;
+    /// <summary>Pictures drawn from their SVG by the workers, and pictures read back from the picture cache instead.</summary>
+    public int PicturesDrawn => Volatile.Read(ref _drawn);
+    public int PicturesFromCache => Volatile.Read(ref _fromCache);
     /// <summary>Milliseconds from start until everything was in; negative while loading.</summary>
     public double DoneAfterMs { get; private set; } = -1;
 
@@ -190,10 +198,11 @@ public sealed class ContentLoader : IFrameSystem, IDisposable
         {
             _done = moved = true;
             DoneAfterMs = _clock.Elapsed.TotalMilliseconds;
-            if (_rasterize) Log.Info($"Content ready {DoneAfterMs:0} ms after the loader started ({_art!.RasterizedOnDemand} files drawn on demand)");
+            if (_rasterize) Log.Info($"Content ready {DoneAfterMs:0} ms after the loader started ({_drawn} pictures drawn, {_fromCache} from the cache, {_art!.RasterizedOnDemand} drawn on demand)");
             if (_rasterize)
             {
-                SvgRasterizer.ReleaseCaches();
+                if (_drawn > 0) SvgRasterizer.ReleaseCaches();
+                Task.Run(_cache.RemoveUnused);
                 // What loading left behind goes back to the system in one go, while the loading screen still shows.
                 GiveBackHeap("after loading");
                 NativeHeap.Trim();
@@ -238,12 +247,22 @@ public sealed class ContentLoader : IFrameSystem, IDisposable
             var (path, scale) = item;
             try
             {
-                using var doc = SvgDocument.FromFile(Path.Combine(ArtRoot, path));
-                var px = Rasterize(doc, doc.SizeAt(scale));
+                string full = Path.Combine(ArtRoot, path);
+                if (!File.Exists(full)) throw new SvgLoadException(full, "file not found");
+                var svg = File.ReadAllBytes(full);
+                string key = RasterCache.KeyOf(svg, $"scale {scale}");
+                var px = _cache.TryRead(key, Allocate, Release);
+                bool drawn = px == null;
+                if (px == null)
+                {
+                    using var doc = SvgDocument.FromString(Decode(svg), full);
+                    px = Rasterize(doc, doc.SizeAt(scale));
+                }
+                Count(drawn);
                 ToMainThread(() =>
                 {
                     try { _art!.AddTexture(path, scale, px); }
-                    finally { Release(px); }
+                    finally { KeepAndRelease(px, drawn ? key : null); }
                     if (loadingScreen) Interlocked.Increment(ref _loadingArtUploaded);
                 });
             }
@@ -268,7 +287,8 @@ public sealed class ContentLoader : IFrameSystem, IDisposable
         Background(() =>
         {
             var composing = new object();
-            Parallel.For(0, icons.Count, new ParallelOptions { MaxDegreeOfParallelism = _workers }, i =>
+            // Fewer at a time than for the art: the composed pictures are big and all else is uploaded by now.
+            Parallel.For(0, icons.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Min(2, _workers) }, i =>
             {
                 if (_stopped) return;
                 var (name, pixels, compose, assign) = icons[i];
@@ -280,13 +300,21 @@ public sealed class ContentLoader : IFrameSystem, IDisposable
                     try { svg = compose(); }
                     catch (Exception e) { error = "could not be composed: " + e.Message; }
                 }
+                string? key = null;
                 if (svg != null)
                 {
                     try
                     {
-                        using var doc = SvgDocument.FromString(svg, name);
-                        svg = null;
-                        px = Rasterize(doc, (pixels, pixels));
+                        key = RasterCache.KeyOf(Encoding.UTF8.GetBytes(svg), $"icon {pixels}");
+                        px = _cache.TryRead(key, Allocate, Release);
+                        if (px != null) key = null; // nothing to keep: it came from the cache
+                        else
+                        {
+                            using var doc = SvgDocument.FromString(svg, name);
+                            svg = null;
+                            px = Rasterize(doc, (pixels, pixels));
+                        }
+                        Count(drawn: key != null);
                     }
                     catch (Exception e) { error = "could not be drawn: " + e.Message; }
                 }
@@ -296,7 +324,7 @@ public sealed class ContentLoader : IFrameSystem, IDisposable
                     if (px != null)
                     {
                         try { tex = new Texture2D(px.Width, px.Height, px.Rgba, smooth: true, name: name); }
-                        finally { Release(px); }
+                        finally { KeepAndRelease(px, key); }
                     }
                     else
                     {
@@ -312,12 +340,7 @@ public sealed class ContentLoader : IFrameSystem, IDisposable
     RasterPixels Rasterize(SvgDocument doc, (int Width, int Height) size)
     {
         long bytes = (long)size.Width * size.Height * 4;
-        lock (_budgetLock)
-        {
-            // One picture may always be in flight, however large.
-            while (_pixelsInFlight > 0 && _pixelsInFlight + bytes > PixelBudgetBytes && !_stopped) Monitor.Wait(_budgetLock);
-            _pixelsInFlight += bytes;
-        }
+        Acquire(bytes);
         try { return doc.Rasterize(size.Width, size.Height); }
         catch
         {
@@ -325,6 +348,49 @@ public sealed class ContentLoader : IFrameSystem, IDisposable
             throw;
         }
     }
+
+    RasterPixels Allocate(int width, int height)
+    {
+        long bytes = (long)width * height * 4;
+        Acquire(bytes);
+        try { return RasterPixels.Allocate(width, height); }
+        catch
+        {
+            GiveBack(bytes);
+            throw;
+        }
+    }
+
+    void Acquire(long bytes)
+    {
+        lock (_budgetLock)
+        {
+            // One picture may always be in flight, however large.
+            while (_pixelsInFlight > 0 && _pixelsInFlight + bytes > PixelBudgetBytes && !_stopped) Monitor.Wait(_budgetLock);
+            _pixelsInFlight += bytes;
+        }
+    }
+
+    /// <summary>After the upload: a freshly drawn picture goes into the cache on a worker, then its pixels are freed.</summary>
+    void KeepAndRelease(RasterPixels px, string? key)
+    {
+        if (key == null || !_cache.Enabled) { Release(px); return; }
+        Background(() =>
+        {
+            try { _cache.TryWrite(key, px); }
+            finally { Release(px); }
+        });
+    }
+
+    void Count(bool drawn)
+    {
+        if (drawn) Interlocked.Increment(ref _drawn);
+        else Interlocked.Increment(ref _fromCache);
+    }
+
+    // As File.ReadAllText would: UTF-8, a byte-order mark dropped.
+    static string Decode(byte[] bytes) => Encoding.UTF8.GetString(bytes.AsSpan(bytes.AsSpan().StartsWith(Bom) ? Bom.Length : 0));
+    static readonly byte[] Bom = [0xEF, 0xBB, 0xBF];
 
     void Release(RasterPixels px)
     {

@@ -87,6 +87,34 @@ public sealed class ContentLoadingTests : IDisposable
     }
 
     [Fact]
+    public void A_second_start_reads_every_picture_back_from_the_cache_and_draws_none()
+    {
+        int drawn;
+        (int, int)[] sizes;
+        using (var first = new Launch(_dataDir, ContentLoader.Start(_dataDir, rasterize: true)))
+        {
+            Assert.True(first.Run.RunUntil(first.Ready, 1_000_000));
+            drawn = first.Loader!.PicturesDrawn;
+            sizes = Sizes(first);
+        }
+        using var second = new Launch(_dataDir, ContentLoader.Start(_dataDir, rasterize: true));
+        Assert.True(second.Run.RunUntil(second.Ready, 1_000_000));
+
+        Assert.True(drawn > 100, $"{drawn} pictures drawn at the first start");
+        Assert.Equal((0, drawn), (second.Loader!.PicturesDrawn, second.Loader.PicturesFromCache));
+        Assert.Equal(sizes, Sizes(second));
+    }
+
+    static (int, int)[] Sizes(Launch game)
+    {
+        var c = CatalogAssets.For(game.Setup.Art);
+        return c.Glasses.SelectMany(g => new[] { g.InfoSO.Icon!, g.InfoSO.IconSelected! })
+            .Concat(c.Cocktails.Select(x => x.Icon!))
+            .Concat(c.Toppings.Select(t => t.InfoSO.Icon!))
+            .Select(s => (s.texture.width, s.texture.height)).ToArray();
+    }
+
+    [Fact]
     public void Without_a_window_the_loader_waits_so_the_launch_runs_frame_for_frame_as_without_one()
     {
         List<(string What, long Frame)> plain, loaded;
