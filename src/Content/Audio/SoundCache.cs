@@ -22,12 +22,20 @@ public static class SoundCache
     const int KeyLength = 16;
 
     /// <summary>The sounds from the cache in the folder, or freshly rendered (and cached there when a folder is given).</summary>
-    public static IReadOnlyDictionary<string, SynthSound> Load(string? folder)
+    public static IReadOnlyDictionary<string, SynthSound> Load(string? folder) => Load(folder, out _);
+
+    /// <param name="rendered">whether the sounds had to be rendered (no usable cache)</param>
+    public static IReadOnlyDictionary<string, SynthSound> Load(string? folder, out bool rendered)
     {
+        rendered = true;
         if (string.IsNullOrEmpty(folder)) return SoundSynth.CreateAll();
         string path = Path.Combine(folder, FileName);
         var cached = TryRead(path);
-        if (cached != null) return cached;
+        if (cached != null)
+        {
+            rendered = false;
+            return cached;
+        }
         var sounds = SoundSynth.CreateAll();
         TryWrite(path, sounds);
         return sounds;

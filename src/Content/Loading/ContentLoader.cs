@@ -51,6 +51,7 @@ public sealed class ContentLoader : IFrameSystem, IDisposable
     ArtLibrary? _art;
     AudioAssets? _audio;
     bool _soundsUsed, _catalogBuilt, _done;
+    bool _soundsRendered; // written by the sound task before it completes, read after
     IEnumerator<bool>? _catalog;
 
     ContentLoader(string? cacheFolder, bool rasterize, string artRoot, bool waitOnCheck)
@@ -175,6 +176,8 @@ public sealed class ContentLoader : IFrameSystem, IDisposable
         {
             _soundsUsed = moved = true;
             _audio!.UseSounds(_sounds.Result);
+            // Rendering the music leaves tens of MB of large buffers behind; they go now, not at the end.
+            if (_rasterize && _soundsRendered) GiveBackHeap("after the sounds");
         }
         if (_catalog == null && !_catalogBuilt && LoadingScreenArtIn && Volatile.Read(ref _outstanding) == 0)
         {
@@ -222,12 +225,12 @@ public sealed class ContentLoader : IFrameSystem, IDisposable
 
     // ---- workers ----
 
-    static IReadOnlyDictionary<string, SynthSound> LoadSounds(string? folder)
+    IReadOnlyDictionary<string, SynthSound> LoadSounds(string? folder)
     {
         var started = Stopwatch.StartNew();
         try
         {
-            var sounds = SoundCache.Load(folder);
+            var sounds = SoundCache.Load(folder, out _soundsRendered);
             Log.Info($"Sounds ready in {started.Elapsed.TotalMilliseconds:0} ms");
             return sounds;
         }
