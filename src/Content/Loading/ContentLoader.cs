@@ -27,6 +27,9 @@ public sealed class ContentLoader : IFrameSystem, IDisposable
     /// <summary>Pixels rasterised but not yet uploaded are capped, so the workers never run far ahead of the uploads.</summary>
     public const long PixelBudgetBytes = 12L << 20;
 
+    // A frame at 60 Hz: a faster frame loop (no window) does not collect more often.
+    const double CollectEveryMs = 15;
+
     readonly bool _rasterize;
     readonly bool _waitOnCheck;
     readonly ConcurrentQueue<Action> _mainThread = new();
@@ -37,8 +40,6 @@ public sealed class ContentLoader : IFrameSystem, IDisposable
     volatile ArtDescriptors? _descriptors;
     readonly int _loadingArtCount;
     readonly int _workers = Math.Clamp(Environment.ProcessorCount - 2, 1, 4);
-    // A frame at 60 Hz; faster frame loops (no window) do not collect more often.
-    const double CollectEveryMs = 15;
     double _lastCollectMs = double.NegativeInfinity;
     long _pixelsInFlight;
     int _outstanding;
