@@ -1,14 +1,16 @@
 #!/usr/bin/env bash
 # Watches the game start. Runs the given command (the game in a window, with a fresh data folder,
-# so this is a first start) and takes screenshots at fixed times after start; fails unless the
-# loading screen is on screen in the first one and it animates from shot to shot: the spinner has
-# turned and the progress bar has grown between every two. A main thread that stalls shows up as two
-# shots of one frame (a shot is taken at the first frame drawn after its time).
+# so this is a first start: sounds rendered, every picture drawn) and takes screenshots at fixed
+# times after start; fails unless the loading screen is on screen in the first one and it animates
+# from shot to shot: the spinner has turned and the progress bar has grown between every two. A main
+# thread that stalls shows up as two shots of one frame (a shot is taken at the first frame drawn
+# after its time). The window opens 0.15-0.3 s after start, so the first shot, at 0.7 s, asks for
+# the loading screen within 0.5 s of the window appearing.
 #
 #   .ci/startup-check.sh xvfb-run -a -s "-screen 0 1080x1920x24 -nolisten tcp" dotnet run --project src/App --no-build --
 #
 # Settings (environment): STARTUP_SHOTS (where the screenshots and log go, default
-# artifacts/screenshots), STARTUP_TIMES (default "0.5 1.0 1.5", seconds after start),
+# artifacts/screenshots), STARTUP_TIMES (default "0.7 1.2 1.7", seconds after start),
 # STARTUP_RUN_TIMEOUT (default 120 s).
 set -euo pipefail
 
@@ -19,7 +21,7 @@ fi
 
 cd "$(dirname "$0")/.."
 shots="${STARTUP_SHOTS:-artifacts/screenshots}"
-times=(${STARTUP_TIMES:-0.5 1.0 1.5})
+times=(${STARTUP_TIMES:-0.7 1.2 1.7})
 timeout="${STARTUP_RUN_TIMEOUT:-120}"
 mkdir -p "$shots"
 data=$(mktemp -d)
