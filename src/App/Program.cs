@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Fizzwell.App;
 using Fizzwell.Content;
+using Fizzwell.Content.Loading;
 using Fizzwell.Engine;
 using Fizzwell.Engine.Backend;
 using Fizzwell.Engine.Raylib;
@@ -39,6 +40,11 @@ if (folderLock == null)
 
 InputScript? script = null;
 if (options.ScriptPath != null && (script = InputScript.Load(options.ScriptPath)) == null) return 2;
+
+// The sounds and the art are prepared on worker threads from here on, while the window opens.
+var content = options.Bench == null
+    ? ContentLoader.Start(Path.GetFullPath(options.DataDir), rasterize: !options.Headless, waitOnCheck: options.Headless)
+    : null;
 
 IBackend? backend = options.Headless ? new NullBackend() : RaylibBackend.TryCreate(540, 960, "Fizzwell", audio: !options.Mute);
 if (backend == null) return 3;
@@ -87,7 +93,7 @@ using var signals = new QuitSignals();
 // The phone's tilt: the machine's accelerometer, or the arrow keys and a gamepad.
 using var tilt = Fizzwell.Platform.Tilt.DeviceTilt.ForThisMachine();
 runtime.InputStages.Add(tilt);
-var game = new GameSetup(runtime, soundCacheFolder: runtime.App.persistentDataPath);
+var game = new GameSetup(runtime, soundCacheFolder: runtime.App.persistentDataPath, content: content);
 game.Launch(runtime);
 
 var shots = options.Screenshots.OrderBy(s => s.At).ToList();

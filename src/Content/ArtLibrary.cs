@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Fizzwell.Content.Art;
 using Fizzwell.Engine;
@@ -6,62 +7,107 @@ using Fizzwell.Engine.Rendering;
 namespace Fizzwell.Content;
 
 /// <summary>
-/// Sprites from the game's SVG art, rasterised once per file and scale. Without a window only the
-/// sizes matter, so the pixels are skipped; a missing or broken file is logged and drawn as a
-/// placeholder so the game keeps running.
+/// Sprites from the game's SVG art: one texture per file and scale, each file parsed once. The
+/// pixels live only in the texture: they are given back as soon as they are uploaded. Art can be
+/// rasterised ahead on another thread (<see cref="AddTexture"/>); what was not is rasterised when
+/// first asked for. Without a window only the sizes matter, so the pixels are skipped; a missing or
+/// broken file is logged and drawn as a placeholder so the game keeps running.
 /// </summary>
 public sealed class ArtLibrary
 {
-    readonly SvgRasterCache _cache;
+    readonly string _root;
     readonly Dictionary<string, Sprite> _sprites = new();
+    readonly Dictionary<(string Path, float Scale), Texture2D> _textures = new();
     readonly bool _rasterize;
-    static readonly Dictionary<string, (float W, float H)> _sizes = new();
+    static readonly ConcurrentDictionary<string, (float W, float H)> _sizes = new();
     Texture2D? _placeholder;
 
     public ArtLibrary(string? root = null, bool? rasterize = null)
     {
-        _cache = new SvgRasterCache(root ?? SvgRasterCache.DefaultArtRoot);
+        _root = Path.GetFullPath(root ?? DefaultArtRoot);
         _rasterize = rasterize ?? !Runtime.Current.Backend.IsHeadless;
     }
+
+    /// <summary>The Art folder beside the running program, where the Content project copies the SVGs.</summary>
+    public static string DefaultArtRoot => Path.Combine(AppContext.BaseDirectory, "Art");
+
+    public string Root => _root;
+    public bool Rasterizes => _rasterize;
+
+    /// <summary>How many files were rasterised on the calling (main) thread because nobody had done it ahead.</summary>
+    public int RasterizedOnDemand { get; private set; }
+
+    public string Resolve(string path) => Path.GetFullPath(Path.Combine(_root, path));
 
     /// <summary>The sprite of an SVG (path under Art/), at <paramref name="scale"/> pixels per SVG unit.</summary>
     public Sprite Get(string path, float scale = 1f, Vector2? pivot = null, float pixelsPerUnit = 100f)
     {
         string key = $"{path}@{scale}@{pivot}@{pixelsPerUnit}";
         if (_sprites.TryGetValue(key, out var s)) return s;
-        Texture2D tex;
-        try
-        {
-            if (_rasterize)
-            {
-                var img = _cache.GetScaled(path, scale);
-                tex = new Texture2D(img.Width, img.Height, img.Rgba, smooth: true, name: path);
-            }
-            else
-            {
-                var size = Measure(path);
-                tex = new SizedTexture((int)MathF.Ceiling(size.W * scale), (int)MathF.Ceiling(size.H * scale), path);
-            }
-        }
-        catch (Exception e)
-        {
-            Log.Error($"Art {path} could not be loaded ({e.Message}); drawing a placeholder.");
-            tex = _placeholder ??= Texture2D.Solid(new Color(1, 0, 1, 0.6f), "placeholder");
-        }
+        var tex = Texture(path, scale);
         s = Sprite.Create(tex, pixelsPerUnit * scale, pivot, path);
         _sprites[key] = s;
         return s;
     }
 
+    /// <summary>Whether the texture of the file at that scale is already made.</summary>
+    public bool HasTexture(string path, float scale) => _textures.ContainsKey((path, scale));
+
+    /// <summary>Uploads pixels rasterised elsewhere as the file's texture at that scale (main thread); the caller keeps and frees the pixels.</summary>
+    public void AddTexture(string path, float scale, RasterPixels pixels)
+    {
+        if (_textures.ContainsKey((path, scale))) return;
+        _textures[(path, scale)] = new Texture2D(pixels.Width, pixels.Height, pixels.Rgba, smooth: true, name: path);
+    }
+
+    /// <summary>Records that the file could not be drawn: it shows as the placeholder.</summary>
+    public void AddFailure(string path, float scale, string reason)
+    {
+        if (_textures.ContainsKey((path, scale))) return;
+        _textures[(path, scale)] = Placeholder(path, reason);
+    }
+
+    Texture2D Texture(string path, float scale)
+    {
+        if (_textures.TryGetValue((path, scale), out var tex)) return tex;
+        try
+        {
+            if (_rasterize)
+            {
+                using var doc = SvgDocument.FromFile(Resolve(path));
+                using var px = doc.Rasterize(scale);
+                tex = new Texture2D(px.Width, px.Height, px.Rgba, smooth: true, name: path);
+                RasterizedOnDemand++;
+            }
+            else
+            {
+                if (!(scale > 0) || float.IsInfinity(scale))
+                    throw new ArgumentOutOfRangeException(nameof(scale), scale, "scale must be a positive number");
+                var size = Measure(path);
+                tex = new SizedTexture((int)MathF.Ceiling(size.W * scale - 1e-3f), (int)MathF.Ceiling(size.H * scale - 1e-3f), path);
+            }
+        }
+        catch (Exception e)
+        {
+            tex = Placeholder(path, e.Message);
+        }
+        _textures[(path, scale)] = tex;
+        return tex;
+    }
+
+    Texture2D Placeholder(string path, string reason)
+    {
+        Log.Error($"Art {path} could not be loaded ({reason}); drawing a placeholder.");
+        return _placeholder ??= Texture2D.Solid(new Color(1, 0, 1, 0.6f), "placeholder");
+    }
+
     (float W, float H) Measure(string path)
     {
-        lock (_sizes)
-        {
-            if (_sizes.TryGetValue(path, out var v)) return v;
-            v = _cache.Measure(path);
-            _sizes[path] = v;
-            return v;
-        }
+        string full = Resolve(path);
+        if (_sizes.TryGetValue(full, out var v)) return v;
+        v = SvgRasterizer.MeasureFile(full);
+        _sizes[full] = v;
+        return v;
     }
 
     /// <summary>A texture that only knows its size, for runs without a window.</summary>

@@ -1,4 +1,5 @@
 using Fizzwell.Content.Audio;
+using Fizzwell.Content.Loading;
 using Fizzwell.Content.Scenes;
 using Fizzwell.Engine;
 using Fizzwell.Game;
@@ -13,16 +14,31 @@ public sealed class GameSetup
     public AudioAssets Audio { get; }
 
     /// <param name="soundCacheFolder">where rendered sounds are kept between launches; none renders them each time</param>
-    public GameSetup(Runtime rt, ArtLibrary? art = null, string? soundCacheFolder = null)
+    /// <param name="content">
+    /// a loader already preparing the sounds and art (its own sound folder is used); the scenes that
+    /// need them then load once they are in, while frames go on. None: everything is made here, now.
+    /// </param>
+    public GameSetup(Runtime rt, ArtLibrary? art = null, string? soundCacheFolder = null, ContentLoader? content = null)
     {
-        Art = art ?? new ArtLibrary();
-        Audio = new AudioAssets(Assets.MasterVolume, Assets.MusicVolume, Assets.SfxVolume, soundCacheFolder);
+        if (content != null)
+        {
+            Art = art ?? new ArtLibrary(content.ArtRoot, content.Rasterizes);
+            Audio = AudioAssets.WithSoundsLater(Assets.MasterVolume, Assets.MusicVolume, Assets.SfxVolume);
+            content.Attach(rt, Art, Audio);
+        }
+        else
+        {
+            Art = art ?? new ArtLibrary();
+            Audio = new AudioAssets(Assets.MasterVolume, Assets.MusicVolume, Assets.SfxVolume, soundCacheFolder);
+        }
         Assets.Gameplay.musicTrack = Audio.MusicCue;
         var reg = rt.Scenes.Registry;
         reg.Register(GameAssets.InitializationScene, s => InitializationScene.Build(s, Assets));
-        reg.Register(GameAssets.PersistentManagersScene, s => PersistentManagersScene.Build(s, Assets, Art, Audio));
+        reg.Register(GameAssets.PersistentManagersScene, s => PersistentManagersScene.Build(s, Assets, Art, Audio),
+            content == null ? null : () => content.LoadingScreenReady);
         reg.Register(GameAssets.GameCommonScene, s => GameCommonScene.Build(s, Assets, Audio));
-        reg.Register(GameAssets.GameplayScene, s => GameplayScene.Build(s, Assets, Art));
+        reg.Register(GameAssets.GameplayScene, s => GameplayScene.Build(s, Assets, Art),
+            content == null ? null : () => content.IsDone);
     }
 
     /// <summary>The services object, made before the first scene and kept across loads.</summary>

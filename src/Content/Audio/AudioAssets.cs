@@ -1,3 +1,4 @@
+using Fizzwell.Content.Audio.Synth;
 using Fizzwell.Engine;
 using Fizzwell.Engine.Audio;
 using Fizzwell.Game;
@@ -21,7 +22,9 @@ public sealed class AudioAssets
     public AudioMixerGroup MusicGroup { get; }
     public AudioMixerGroup SfxGroup { get; }
 
-    public IReadOnlyDictionary<string, AudioClip> Clips { get; }
+    /// <summary>The clips by name; empty until the sounds are in.</summary>
+    public IReadOnlyDictionary<string, AudioClip> Clips => _clipsInUse;
+    public bool HasSounds => _unfilled.Count == 0;
     public SoundDataDictionary SoundTable { get; } = new();
     public AudioCueSO MusicCue { get; }
 
@@ -40,8 +43,25 @@ public sealed class AudioAssets
     public SoundEmitterFactorySO EmitterFactory { get; }
     public SoundEmitterPoolSO EmitterPool { get; }
 
+    // The clip group of each cue and the clip it plays, filled once the sounds are ready.
+    readonly List<(AudioClipsGroup Group, string Clip)> _unfilled = new();
+    IReadOnlyDictionary<string, AudioClip> _clipsInUse = new Dictionary<string, AudioClip>();
+
     /// <param name="cacheFolder">where the rendered sounds are kept between launches (the data folder); none renders them</param>
     public AudioAssets(FloatEventChannelSO masterVolume, FloatEventChannelSO musicVolume, FloatEventChannelSO sfxVolume, string? cacheFolder = null)
+        : this(masterVolume, musicVolume, sfxVolume)
+    {
+        UseSounds(LoadClips(cacheFolder));
+    }
+
+    /// <summary>
+    /// Everything but the samples: the cues are made without clips, and <see cref="UseSounds"/> fills
+    /// them once the sounds are rendered or read elsewhere (the content loader does it off the main thread).
+    /// </summary>
+    public static AudioAssets WithSoundsLater(FloatEventChannelSO masterVolume, FloatEventChannelSO musicVolume, FloatEventChannelSO sfxVolume)
+        => new(masterVolume, musicVolume, sfxVolume);
+
+    AudioAssets(FloatEventChannelSO masterVolume, FloatEventChannelSO musicVolume, FloatEventChannelSO sfxVolume)
     {
         MasterVolume = masterVolume;
         MusicVolume = musicVolume;
@@ -55,8 +75,6 @@ public sealed class AudioAssets
         Mixer.ExposeVolume(AudioManager.MusicVolumeParameter, MusicGroup);
         Mixer.ExposeVolume(AudioManager.SfxVolumeParameter, SfxGroup);
 
-        Clips = LoadClips(cacheFolder);
-
         SfxConfig = Config("AudioConfig_SFX", SfxGroup, AudioConfigurationSO.PriorityLevel.Standard, spatialBlend: 0f);
         SfxConfig3D = Config("AudioConfig_SFX_3D", SfxGroup, AudioConfigurationSO.PriorityLevel.Standard, spatialBlend: 1f);
         // The music outranks every effect, so it keeps its voice when many effects sound at once.
@@ -65,10 +83,10 @@ public sealed class AudioAssets
         foreach (var (sound, clip, looping) in SoundClips)
         {
             SoundTable.keyData.Add(sound);
-            SoundTable.valueData.Add(Cue(sound.ToString(), looping, Clip(clip)));
+            SoundTable.valueData.Add(Cue(sound.ToString(), looping, clip));
         }
         SoundTable.OnAfterDeserialize();
-        MusicCue = Cue("Music_Main", true, Clip("music"));
+        MusicCue = Cue("Music_Main", true, "music");
 
         var template = Templates.Create("SoundEmitter");
         template.AddComponent<AudioSource>().playOnAwake = false;
@@ -92,14 +110,28 @@ public sealed class AudioAssets
         (TypeSound.SFX_DrinkDone, "drink_done", false),
     ];
 
-    AudioClip Clip(string name) => Clips.TryGetValue(name, out var c) ? c : throw new KeyNotFoundException($"No synthesised sound named {name}");
-
-    static AudioCueSO Cue(string name, bool looping, AudioClip clip)
+    AudioCueSO Cue(string name, bool looping, string clip)
     {
         var cue = DataAsset.CreateInstance<AudioCueSO>(name);
         cue.looping = looping;
-        cue._audioClipGroups = [new AudioClipsGroup { audioClips = [clip] }];
+        var group = new AudioClipsGroup();
+        cue._audioClipGroups = [group];
+        _unfilled.Add((group, clip));
         return cue;
+    }
+
+    /// <summary>Gives every cue its clip (main thread); a sound that is missing is logged and its cue stays silent.</summary>
+    public void UseSounds(IReadOnlyDictionary<string, SynthSound> sounds) => UseSounds(ClipsOf(sounds));
+
+    void UseSounds(IReadOnlyDictionary<string, AudioClip> clips)
+    {
+        _clipsInUse = clips;
+        foreach (var (group, name) in _unfilled)
+        {
+            if (clips.TryGetValue(name, out var clip)) group.audioClips = [clip];
+            else Log.Error($"No synthesised sound named {name}; its cue stays silent.");
+        }
+        _unfilled.Clear();
     }
 
     static AudioConfigurationSO Config(string name, AudioMixerGroup group, AudioConfigurationSO.PriorityLevel priority, float spatialBlend)
@@ -119,10 +151,15 @@ public sealed class AudioAssets
             if (_clips != null) return _clips;
             var started = System.Diagnostics.Stopwatch.StartNew();
             var sounds = SoundCache.Load(cacheFolder);
-            var clips = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
-            foreach (var s in sounds.Values) clips[s.Name] = AudioClip.Create(s.Name, s.Samples, s.Channels, s.SampleRate);
             Log.Info($"Sounds ready in {started.Elapsed.TotalMilliseconds:0} ms");
-            return _clips = clips;
+            return _clips = ClipsOf(sounds);
         }
+    }
+
+    static IReadOnlyDictionary<string, AudioClip> ClipsOf(IReadOnlyDictionary<string, SynthSound> sounds)
+    {
+        var clips = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
+        foreach (var s in sounds.Values) clips[s.Name] = AudioClip.Create(s.Name, s.Samples, s.Channels, s.SampleRate);
+        return clips;
     }
 }

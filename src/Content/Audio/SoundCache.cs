@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Reflection;
 using System.Runtime.InteropServices;
 using System.Text;
 using Fizzwell.Content.Audio.Synth;
@@ -8,79 +9,134 @@ namespace Fizzwell.Content.Audio;
 
 /// <summary>
 /// The synthesised sounds kept in the data folder between launches: rendering the music takes
-/// hundreds of milliseconds at start-up, reading it back a few. The file is tied to the build of
-/// this assembly, so any change to the synthesis renders afresh; a damaged file is rendered over.
+/// hundreds of milliseconds at start-up, reading it back a few. The file is keyed to what decides
+/// the samples, the source of the synthesis code (hashed into the assembly at build time) and the
+/// runtime that runs it, so a change to the synthesis renders afresh while any other rebuild keeps
+/// the file; a damaged file is rendered over. Reading and writing stream the samples, so no copy of
+/// the whole file is ever held in memory.
 /// </summary>
 public static class SoundCache
 {
     public const string FileName = "sounds.cache";
     static readonly byte[] Magic = "FZWSND01"u8.ToArray();
+    const int KeyLength = 16;
 
     /// <summary>The sounds from the cache in the folder, or freshly rendered (and cached there when a folder is given).</summary>
-    public static IReadOnlyDictionary<string, SynthSound> Load(string? folder)
+    public static IReadOnlyDictionary<string, SynthSound> Load(string? folder) => Load(folder, out _);
+
+    /// <param name="rendered">whether the sounds had to be rendered (no usable cache)</param>
+    public static IReadOnlyDictionary<string, SynthSound> Load(string? folder, out bool rendered)
     {
+        rendered = true;
         if (string.IsNullOrEmpty(folder)) return SoundSynth.CreateAll();
         string path = Path.Combine(folder, FileName);
         var cached = TryRead(path);
-        if (cached != null) return cached;
+        if (cached != null)
+        {
+            rendered = false;
+            return cached;
+        }
         var sounds = SoundSynth.CreateAll();
         TryWrite(path, sounds);
         return sounds;
     }
 
-    static byte[] BuildKey() => typeof(SoundSynth).Assembly.ManifestModule.ModuleVersionId.ToByteArray();
+    /// <summary>What the samples depend on; a build without the source hash falls back to the build itself.</summary>
+    internal static string KeySource
+    {
+        get
+        {
+            var asm = typeof(SoundSynth).Assembly;
+            string? source = asm.GetCustomAttributes<AssemblyMetadataAttribute>().FirstOrDefault(a => a.Key == "SynthSourceHash")?.Value;
+            string code = string.IsNullOrEmpty(source)
+                ? "build " + asm.ManifestModule.ModuleVersionId
+                : "synth " + string.Join(";", source.Split(';', StringSplitOptions.RemoveEmptyEntries).Order(StringComparer.Ordinal));
+            return $"{code}|runtime {Environment.Version}|rate {SoundSynth.SampleRate}";
+        }
+    }
 
-    /// <summary>The sounds in the cache file, or none when it is missing, from another build or damaged.</summary>
+    static readonly Lazy<byte[]> Key = new(() => KeyOf(KeySource));
+
+    // Two 64-bit FNV-1a hashes with different seeds: a file key, not a defence, so no crypto library is loaded for it.
+    internal static byte[] KeyOf(string source)
+    {
+        var bytes = Encoding.UTF8.GetBytes(source);
+        var key = new byte[KeyLength];
+        BinaryPrimitives.WriteUInt64LittleEndian(key, Fnv(bytes, 14695981039346656037UL));
+        BinaryPrimitives.WriteUInt64LittleEndian(key.AsSpan(8), Fnv(bytes, 0x9E3779B97F4A7C15UL));
+        return key;
+    }
+
+    static ulong Fnv(ReadOnlySpan<byte> data, ulong h)
+    {
+        foreach (byte b in data) h = (h ^ b) * 1099511628211UL;
+        return h;
+    }
+
+    /// <summary>The sounds in the cache file, or none when it is missing, from other synthesis code or damaged.</summary>
     public static IReadOnlyDictionary<string, SynthSound>? TryRead(string path)
     {
-        byte[] bytes;
         try
         {
             if (!File.Exists(path)) return null;
-            bytes = File.ReadAllBytes(path);
+            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
+            var result = Parse(fs);
+            if (result == null) Log.Info($"The sound cache {path} is from other synthesis code or damaged; the sounds are rendered again.");
+            return result;
         }
-        catch (Exception e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"The sound cache {path} cannot be read ({e.Message}); the sounds are rendered again.");
             return null;
         }
-        var result = Parse(bytes);
-        if (result == null) Log.Info($"The sound cache {path} is from another build or damaged; the sounds are rendered again.");
-        return result;
     }
 
-    static Dictionary<string, SynthSound>? Parse(ReadOnlySpan<byte> b)
+    static Dictionary<string, SynthSound>? Parse(Stream s)
     {
-        var key = BuildKey();
-        if (b.Length < Magic.Length + key.Length + 4 + 8) return null;
-        if (!b[..Magic.Length].SequenceEqual(Magic)) return null;
-        if (!b.Slice(Magic.Length, key.Length).SequenceEqual(key)) return null;
-        var body = b[..^8];
-        if (Checksum(body) != BinaryPrimitives.ReadUInt64LittleEndian(b[^8..])) return null;
-        int at = Magic.Length + key.Length;
-        int count = BinaryPrimitives.ReadInt32LittleEndian(body[at..]);
-        at += 4;
+        long length = s.Length;
+        if (length < Magic.Length + KeyLength + 4 + 8) return null;
+        var hash = new Checksum();
+        Span<byte> head = stackalloc byte[Magic.Length + KeyLength + 4];
+        if (!ReadHashed(s, head, ref hash)) return null;
+        if (!head[..Magic.Length].SequenceEqual(Magic) || !head.Slice(Magic.Length, KeyLength).SequenceEqual(Key.Value)) return null;
+        int count = BinaryPrimitives.ReadInt32LittleEndian(head[^4..]);
+        long bodyEnd = length - 8;
         var sounds = new Dictionary<string, SynthSound>(StringComparer.Ordinal);
+        Span<byte> word = stackalloc byte[4];
+        Span<byte> meta = stackalloc byte[10];
         for (int i = 0; i < count; i++)
         {
-            if (at + 4 > body.Length) return null;
-            int nameLength = BinaryPrimitives.ReadInt32LittleEndian(body[at..]);
-            at += 4;
-            if (nameLength < 0 || at + nameLength + 13 > body.Length) return null;
-            string name = Encoding.UTF8.GetString(body.Slice(at, nameLength));
-            at += nameLength;
-            int rate = BinaryPrimitives.ReadInt32LittleEndian(body[at..]);
-            int channels = body[at + 4];
-            bool loop = body[at + 5] != 0;
-            int samples = BinaryPrimitives.ReadInt32LittleEndian(body[(at + 6)..]);
-            at += 10;
-            if (samples < 0 || (long)at + (long)samples * 4 > body.Length || channels < 1) return null;
+            if (s.Position + 4 > bodyEnd || !ReadHashed(s, word, ref hash)) return null;
+            int nameLength = BinaryPrimitives.ReadInt32LittleEndian(word);
+            if (nameLength < 0 || s.Position + nameLength + meta.Length > bodyEnd) return null;
+            var name = new byte[nameLength];
+            if (!ReadHashed(s, name, ref hash) || !ReadHashed(s, meta, ref hash)) return null;
+            int rate = BinaryPrimitives.ReadInt32LittleEndian(meta);
+            int channels = meta[4];
+            bool loop = meta[5] != 0;
+            int samples = BinaryPrimitives.ReadInt32LittleEndian(meta[6..]);
+            if (samples < 0 || s.Position + (long)samples * 4 > bodyEnd || channels < 1) return null;
             var data = new float[samples];
-            MemoryMarshal.Cast<byte, float>(body.Slice(at, samples * 4)).CopyTo(data);
-            at += samples * 4;
-            sounds[name] = new SynthSound(name, rate, channels, data, loop);
+            if (!ReadHashed(s, MemoryMarshal.AsBytes(data.AsSpan()), ref hash)) return null;
+            sounds[Encoding.UTF8.GetString(name)] = new SynthSound(Encoding.UTF8.GetString(name), rate, channels, data, loop);
         }
-        return at == body.Length ? sounds : null;
+        if (s.Position != bodyEnd) return null;
+        Span<byte> stored = stackalloc byte[8];
+        if (!ReadExactly(s, stored)) return null;
+        return hash.Finish(bodyEnd) == BinaryPrimitives.ReadUInt64LittleEndian(stored) ? sounds : null;
+    }
+
+    static bool ReadHashed(Stream s, Span<byte> into, ref Checksum hash)
+    {
+        if (!ReadExactly(s, into)) return false;
+        hash.Add(into);
+        return true;
+    }
+
+    static bool ReadExactly(Stream s, Span<byte> into)
+    {
+        try { s.ReadExactly(into); return true; }
+        catch (EndOfStreamException) { return false; }
     }
 
     static void TryWrite(string path, IReadOnlyDictionary<string, SynthSound> sounds)
@@ -88,8 +144,8 @@ public static class SoundCache
         string tmp = path + ".tmp";
         try
         {
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-                fs.Write(Serialize(sounds));
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16))
+                Serialize(fs, sounds);
             File.Move(tmp, path, overwrite: true);
         }
         catch (Exception e)
@@ -99,42 +155,72 @@ public static class SoundCache
         }
     }
 
-    internal static byte[] Serialize(IReadOnlyDictionary<string, SynthSound> sounds)
+    static void Serialize(Stream s, IReadOnlyDictionary<string, SynthSound> sounds)
     {
-        using var ms = new MemoryStream();
-        ms.Write(Magic);
-        ms.Write(BuildKey());
-        Span<byte> word = stackalloc byte[4];
-        BinaryPrimitives.WriteInt32LittleEndian(word, sounds.Count);
-        ms.Write(word);
-        foreach (var s in sounds.Values)
+        var hash = new Checksum();
+        long written = 0;
+        void Write(ReadOnlySpan<byte> bytes)
         {
-            var name = Encoding.UTF8.GetBytes(s.Name);
-            BinaryPrimitives.WriteInt32LittleEndian(word, name.Length);
-            ms.Write(word);
-            ms.Write(name);
-            BinaryPrimitives.WriteInt32LittleEndian(word, s.SampleRate);
-            ms.Write(word);
-            ms.WriteByte((byte)s.Channels);
-            ms.WriteByte(s.Loop ? (byte)1 : (byte)0);
-            BinaryPrimitives.WriteInt32LittleEndian(word, s.Samples.Length);
-            ms.Write(word);
-            ms.Write(MemoryMarshal.AsBytes(s.Samples.AsSpan()));
+            s.Write(bytes);
+            hash.Add(bytes);
+            written += bytes.Length;
         }
-        var body = ms.ToArray();
-        var all = new byte[body.Length + 8];
-        body.CopyTo(all, 0);
-        BinaryPrimitives.WriteUInt64LittleEndian(all.AsSpan(body.Length), Checksum(body));
-        return all;
+        Span<byte> word = stackalloc byte[4];
+        Write(Magic);
+        Write(Key.Value);
+        BinaryPrimitives.WriteInt32LittleEndian(word, sounds.Count);
+        Write(word);
+        foreach (var snd in sounds.Values)
+        {
+            var name = Encoding.UTF8.GetBytes(snd.Name);
+            BinaryPrimitives.WriteInt32LittleEndian(word, name.Length);
+            Write(word);
+            Write(name);
+            BinaryPrimitives.WriteInt32LittleEndian(word, snd.SampleRate);
+            Write(word);
+            Write([(byte)snd.Channels, snd.Loop ? (byte)1 : (byte)0]);
+            BinaryPrimitives.WriteInt32LittleEndian(word, snd.Samples.Length);
+            Write(word);
+            Write(MemoryMarshal.AsBytes(snd.Samples.AsSpan()));
+        }
+        Span<byte> tail = stackalloc byte[8];
+        BinaryPrimitives.WriteUInt64LittleEndian(tail, hash.Finish(written));
+        s.Write(tail);
     }
 
-    /// <summary>FNV-1a over 8-byte words: enough to tell a torn or damaged file from a whole one.</summary>
-    static ulong Checksum(ReadOnlySpan<byte> data)
+    /// <summary>
+    /// FNV-1a over the file's 8-byte words (the last few bytes one by one), fed in pieces of any
+    /// size: enough to tell a torn or damaged file from a whole one.
+    /// </summary>
+    struct Checksum
     {
-        ulong h = 14695981039346656037UL;
-        var words = MemoryMarshal.Cast<byte, ulong>(data);
-        foreach (var w in words) h = (h ^ w) * 1099511628211UL;
-        for (int i = words.Length * 8; i < data.Length; i++) h = (h ^ data[i]) * 1099511628211UL;
-        return h ^ (ulong)data.Length;
+        ulong _h;
+        ulong _carry;
+        int _carried;
+        bool _started;
+
+        public void Add(ReadOnlySpan<byte> data)
+        {
+            if (!_started) { _h = 14695981039346656037UL; _started = true; }
+            while (_carried > 0 && data.Length > 0)
+            {
+                _carry |= (ulong)data[0] << (8 * _carried);
+                data = data[1..];
+                if (++_carried == 8) { Mix(_carry); _carry = 0; _carried = 0; }
+            }
+            var words = MemoryMarshal.Cast<byte, ulong>(data);
+            foreach (var w in words) Mix(w);
+            for (int i = words.Length * 8; i < data.Length; i++)
+                _carry |= (ulong)data[i] << (8 * _carried++);
+        }
+
+        void Mix(ulong w) => _h = (_h ^ w) * 1099511628211UL;
+
+        public ulong Finish(long length)
+        {
+            if (!_started) { _h = 14695981039346656037UL; _started = true; }
+            for (int i = 0; i < _carried; i++) _h = (_h ^ (byte)(_carry >> (8 * i))) * 1099511628211UL;
+            return _h ^ (ulong)length;
+        }
     }
 }

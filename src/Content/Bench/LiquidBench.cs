@@ -62,6 +62,7 @@ public static class LiquidBench
         output.WriteLine("metaball pass = median frame with the liquid drawn minus without it; threshold = the same drops and quad through a plain threshold program.");
         output.WriteLine("targets at 540x960 on llvmpipe: p99 pouring frame <= 16.7 ms, physics median of 500 drops <= 3 ms, 0 bytes per frame once pouring is steady,");
         output.WriteLine("metaball pass of 500 drops <= 1.2 x threshold.");
+        MemoryReport.Write(output);
         return 0;
     }
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Fizzwell.Content.Art;
+using Fizzwell.Content.Loading;
 using Fizzwell.Engine;
 using Fizzwell.Engine.Rendering;
 using Fizzwell.Game;
@@ -35,21 +35,34 @@ public sealed class CatalogAssets
     /// <param name="artRoot">the folder the art library reads (its default when none)</param>
     /// <param name="rasterizeIcons">whether icons are drawn; by default only with a window</param>
     public CatalogAssets(ArtLibrary art, string? artRoot = null, bool? rasterizeIcons = null)
+        : this(art, artRoot, rasterizeIcons, loader: null)
+    {
+        foreach (var _ in _steps) { }
+    }
+
+    // Everything is made by the steps of _steps, so a loader can spread them over frames.
+    CatalogAssets(ArtLibrary art, string? artRoot, bool? rasterizeIcons, ContentLoader? loader)
     {
         _runtime = Runtime.Current;
         _art = art;
-        artRoot ??= SvgRasterCache.DefaultArtRoot;
-        Descriptors = new ArtDescriptors(artRoot);
-        var icons = new CatalogIcons(Descriptors, new SvgParts(artRoot));
-        var raster = new IconRaster(rasterizeIcons ?? !_runtime.Backend.IsHeadless);
-
+        artRoot ??= art.Root;
+        Descriptors = loader?.Descriptors ?? new ArtDescriptors(artRoot);
         GlassMaterial = DataAsset.CreateInstance<PhysicsMaterial2D>("Glass");
         GlassMaterial.friction = 0.3f;
         GlassMaterial.bounciness = 0.05f;
+        Glasses = new GlassBase[Enum.GetValues<TypeGlass>().Length];
+        Straws = new StrawsBase[Enum.GetValues<TypeStraws>().Length];
+        Toppings = new ToppingBase[Enum.GetValues<TypeTopping>().Length];
+        Cocktails = new CocktailInfoSO[CocktailTable.Recipes.Length];
+        _steps = Steps(new CatalogIcons(Descriptors, new SvgParts(artRoot)), new IconRaster(rasterizeIcons ?? !_runtime.Backend.IsHeadless, loader));
+    }
 
-        var glassTypes = Enum.GetValues<TypeGlass>();
-        Glasses = new GlassBase[glassTypes.Length];
-        foreach (var t in glassTypes)
+    readonly IEnumerable<bool> _steps;
+
+    /// <summary>Makes the templates and records a few at a time; yields after each piece.</summary>
+    IEnumerable<bool> Steps(CatalogIcons icons, IconRaster raster)
+    {
+        foreach (var t in Enum.GetValues<TypeGlass>())
         {
             var info = DataAsset.CreateInstance<GlassInfoSO>($"GlassInfo_{t}");
             info.Type = t;
@@ -57,33 +70,31 @@ public sealed class CatalogAssets
             raster.Request(() => icons.Glass(t, false), PickerIconPixels, $"icon_{t}", s => info.Icon = s);
             raster.Request(() => icons.Glass(t, true), PickerIconPixels, $"icon_{t}_selected", s => info.IconSelected = s);
             Glasses[(int)t] = GlassTemplate(t, info);
+            yield return true;
         }
 
-        var strawTypes = Enum.GetValues<TypeStraws>();
-        Straws = new StrawsBase[strawTypes.Length];
-        foreach (var t in strawTypes)
+        foreach (var t in Enum.GetValues<TypeStraws>())
         {
             var info = DataAsset.CreateInstance<StrawsInfoSO>($"StrawsInfo_{t}");
             info.Type = t;
             raster.Request(() => icons.Straw(t, false), PickerIconPixels, $"icon_{t}", s => info.Icon = s);
             raster.Request(() => icons.Straw(t, true), PickerIconPixels, $"icon_{t}_selected", s => info.IconSelected = s);
             Straws[(int)t] = StrawTemplate(t, info);
+            yield return true;
         }
 
         var materials = ToppingPhysics.Materials();
-        var toppingTypes = Enum.GetValues<TypeTopping>();
-        Toppings = new ToppingBase[toppingTypes.Length];
-        foreach (var t in toppingTypes)
+        foreach (var t in Enum.GetValues<TypeTopping>())
         {
             var info = DataAsset.CreateInstance<ToppingInfoSO>($"ToppingInfo_{t}");
             info.Type = t;
             Toppings[(int)t] = ToppingTemplate(t, info, materials);
             // The picker shows the topping as it falls into the glass.
             info.Icon = Toppings[(int)t].GetComponent<SpriteRenderer>()!.sprite;
+            yield return true;
         }
 
         var recipes = CocktailTable.Recipes;
-        Cocktails = new CocktailInfoSO[recipes.Length];
         for (int i = 0; i < recipes.Length; i++)
         {
             var r = recipes[i];
@@ -96,6 +107,7 @@ public sealed class CatalogAssets
             Cocktails[i] = so;
         }
         raster.Flush();
+        yield return true;
     }
 
     /// <summary>The catalogue of the current runtime and art library, made at the first call.</summary>
@@ -104,6 +116,26 @@ public sealed class CatalogAssets
         var last = s_last;
         if (last != null && last._runtime == Runtime.Current && last._art == art && last.Glasses[0].IsAlive) return last;
         return s_last = new CatalogAssets(art);
+    }
+
+    /// <summary>
+    /// Makes the catalogue that <see cref="For"/> will hand out a piece per call of the returned
+    /// steps (on the main thread), its icons drawn on the loader's workers; it is handed out once
+    /// the last step has run.
+    /// </summary>
+    public static IEnumerator<bool> Prepare(ArtLibrary art, ContentLoader loader)
+    {
+        var catalog = new CatalogAssets(art, loader.ArtRoot, art.Rasterizes, loader);
+        foreach (var step in catalog._steps) yield return step;
+        s_last = catalog;
+    }
+
+    /// <summary>The SVG files the templates draw, at <see cref="SpriteScale"/>: what a loader rasterises ahead.</summary>
+    public static IEnumerable<(string Path, float Scale)> SpriteArt(ArtDescriptors d)
+    {
+        foreach (var g in d.Glasses) { yield return (g.back, SpriteScale); yield return (g.front, SpriteScale); }
+        foreach (var s in d.Straws) yield return (s.file, SpriteScale);
+        foreach (var t in d.Toppings) yield return (t.file, SpriteScale);
     }
 
     /// <summary>

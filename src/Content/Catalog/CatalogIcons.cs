@@ -27,6 +27,7 @@ public sealed class CatalogIcons
     /// <summary>A glass on its own; the selected picture holds a drink and sparkles.</summary>
     public string Glass(TypeGlass type, bool selected)
     {
+        _svg.NewPicture();
         var g = _art.Glasses[(int)type];
         var geo = new GlassGeometry(g);
         var body = new StringBuilder();
@@ -48,6 +49,7 @@ public sealed class CatalogIcons
     /// <summary>A straw laid across the picture; the selected picture has a glow and sparkles.</summary>
     public string Straw(TypeStraws type, bool selected)
     {
+        _svg.NewPicture();
         var s = _art.Straws[(int)type];
         float w = s.viewBox[0], h = s.viewBox[1];
         const float angle = 38f;
@@ -64,6 +66,7 @@ public sealed class CatalogIcons
     /// <summary>A cocktail: its glass with the liquids in bands, a few of its toppings, a straw and a garnish.</summary>
     public string Cocktail(CocktailRecipe r, int seed)
     {
+        _svg.NewPicture();
         var g = _art.Glasses[(int)r.Glass];
         var geo = new GlassGeometry(g);
         var box = new Box(0, 0, geo.W, geo.H);

@@ -16,6 +16,12 @@ public sealed partial class SvgParts
 
     public SvgParts(string artRoot) => _root = artRoot;
 
+    /// <summary>
+    /// Starts the ids of a new picture afresh: they need only be unique within one document, and so a
+    /// picture's text does not depend on what was composed before it (its cache key stays the same).
+    /// </summary>
+    public void NewPicture() => _embedCount = 0;
+
     /// <summary>The drawing of a file under the art folder, wrapped in a group with <paramref name="transform"/>.</summary>
     public string Embed(string path, string transform = "")
     {

@@ -11,6 +11,15 @@ namespace Fizzwell.Content.Scenes;
 /// <summary>The gameplay scene: the backdrop, the glass, toppings and belt, the liquid and the screens.</summary>
 public static class GameplayScene
 {
+    /// <summary>The scene's own art (the catalogue lists its own).</summary>
+    public static readonly (string Path, float Scale)[] Art =
+    [
+        ("ui/background.svg", 1f), ("ui/button_round.svg", 1f), ("ui/icon_topping.svg", 1f),
+        ("ui/pour_ring.svg", 1f), ("ui/pour_disc.svg", 1f), ("ui/pour_gloss.svg", 1f),
+        ("ui/arrow_next.svg", 1f), ("ui/arrow_previous.svg", 1f),
+        (GlassRig.BeltArt, CatalogAssets.SpriteScale),
+    ];
+
     public static void Build(Scene scene, GameAssets a, ArtLibrary art)
     {
         var bg = new GameObject("Background");

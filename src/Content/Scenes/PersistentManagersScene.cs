@@ -13,6 +13,12 @@ public static class PersistentManagersScene
     public const int FadeSortingOrder = 900;
     public const int LoadingSortingOrder = 950;
 
+    /// <summary>The loading screen's art: the first thing a content loader draws, since nothing shows before it.</summary>
+    public static readonly (string Path, float Scale)[] LoadingScreenArt =
+    [
+        ("ui/loading_bg.svg", 1f), ("ui/logo.svg", 1f), ("ui/spinner.svg", 1f), ("ui/bar_bg.svg", 1f), ("ui/bar_fill.svg", 1f),
+    ];
+
     public static void Build(Scene scene, GameAssets a, ArtLibrary art, AudioAssets audio)
     {
         var loader = new GameObject("SceneLoader").AddComponent<SceneLoader>();

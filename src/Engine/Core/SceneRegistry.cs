@@ -1,14 +1,21 @@
 namespace Fizzwell.Engine;
 
-/// <summary>The scenes the game can load: a name, a build index and the code that fills the scene.</summary>
+/// <summary>
+/// The scenes the game can load: a name, a build index, the code that fills the scene and, for a
+/// scene whose content is still being prepared, when it can be built.
+/// </summary>
 public sealed class SceneRegistry
 {
-    readonly List<(string Name, Action<Scene> Build)> _scenes = new();
+    readonly List<(string Name, Action<Scene> Build, Func<bool>? Ready)> _scenes = new();
 
     /// <summary>Adds a scene; build indices follow the order of registration.</summary>
-    public int Register(string name, Action<Scene> build)
+    /// <param name="ready">
+    /// polled once a frame while an asynchronous load of the scene is due; the load completes on the
+    /// first frame it says true (none: as soon as it is due)
+    /// </param>
+    public int Register(string name, Action<Scene> build, Func<bool>? ready = null)
     {
-        _scenes.Add((name, build));
+        _scenes.Add((name, build, ready));
         return _scenes.Count - 1;
     }
 
@@ -24,4 +31,5 @@ public sealed class SceneRegistry
 
     public string NameOf(int buildIndex) => _scenes[buildIndex].Name;
     internal Action<Scene> BuilderOf(int buildIndex) => _scenes[buildIndex].Build;
+    internal Func<bool>? ReadinessOf(int buildIndex) => _scenes[buildIndex].Ready;
 }

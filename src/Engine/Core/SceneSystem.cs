@@ -2,7 +2,8 @@ namespace Fizzwell.Engine;
 
 /// <summary>
 /// Loads and unloads scenes additively. Loads and unloads complete at the start of a later frame
-/// (<see cref="LoadFrames"/> frames after the request), as an engine streaming a scene would.
+/// (<see cref="LoadFrames"/> frames after the request, and for a load not before its scene says it is
+/// ready), as an engine streaming a scene would.
 /// </summary>
 public sealed class SceneSystem
 {
@@ -163,7 +164,7 @@ public sealed class SceneSystem
         for (int i = 0; i < _pending.Count;)
         {
             var p = _pending[i];
-            if (p.DueFrame > _rt.FrameIndex) { i++; continue; }
+            if (p.DueFrame > _rt.FrameIndex || (p.IsLoad && !IsReady(p.BuildIndex))) { i++; continue; }
             _pending.RemoveAt(i);
             if (p.IsLoad)
             {
@@ -179,6 +180,19 @@ public sealed class SceneSystem
 
     internal bool HasPending => _pending.Count > 0;
 
+    bool IsReady(int buildIndex)
+    {
+        var ready = Registry.ReadinessOf(buildIndex);
+        if (ready == null) return true;
+        try { return ready(); }
+        catch (Exception e)
+        {
+            // A broken readiness check must not hold the scene back for ever.
+            Log.Exception(e);
+            return true;
+        }
+    }
+
     Scene LoadNow(int buildIndex)
     {
         var scene = new Scene(Registry.NameOf(buildIndex), buildIndex, _nextHandle++);
@@ -187,12 +201,14 @@ public sealed class SceneSystem
         _building = scene;
         try
         {
+            long started = System.Diagnostics.Stopwatch.GetTimestamp();
             using (_rt.DeferAwake())
             {
                 try { Registry.BuilderOf(buildIndex)(scene); }
                 catch (Exception e) { Log.Exception(e); }
                 scene.isLoaded = true;
             }
+            Log.Debug($"Scene {scene.name} built in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0.0} ms");
         }
         finally { _building = previous; }
         // An untitled placeholder scene only holds objects made before the first real load.

@@ -72,27 +72,30 @@ public class SvgRasterizerTests
     }
 
     [Fact]
-    public void Cache_rasterises_once_per_file_and_size_and_retries_after_a_failure()
+    public void One_parsed_document_gives_its_size_and_draws_at_any_size()
     {
-        string dir = Directory.CreateTempSubdirectory("fizzwell-art").FullName;
-        try
-        {
-            File.WriteAllText(Path.Combine(dir, "a.svg"), HalfRed);
-            var cache = new SvgRasterCache(dir);
+        using var doc = SvgDocument.FromString(HalfRed, "half-red");
+        Assert.Equal((30f, 40f), (doc.Width, doc.Height));
+        Assert.Equal((60, 80), doc.SizeAt(2f));
+        using var small = doc.Rasterize(1f);
+        using var big = doc.Rasterize(2f);
+        Assert.Equal((30, 40, 30 * 40 * 4), (small.Width, small.Height, small.Rgba.Length));
+        Assert.Equal((60, 80), (big.Width, big.Height));
+        // The same drawing at both sizes: left half red at half opacity, right half clear.
+        var left = big.Rgba.Slice((10 * 60 + 5) * 4, 4).ToArray();
+        Assert.Equal((255, 0), (left[0], left[1]));
+        Assert.InRange(left[3], 126, 129);
+        Assert.Equal(0, big.Rgba[(10 * 60 + 50) * 4 + 3]);
+        Assert.Equal(small.ToImage().Rgba, SvgRasterizer.RasterizeString(HalfRed, 1f).Rgba);
+    }
 
-            var first = cache.Get("a.svg", 30, 40);
-            Assert.Same(first, cache.Get("a.svg", 30, 40));
-            Assert.Same(first, cache.GetScaled("a.svg", 1f));
-            Assert.NotSame(first, cache.Get("a.svg", 60, 80));
-            Assert.Equal((30f, 40f), cache.Measure("a.svg"));
-
-            Assert.Throws<SvgLoadException>(() => cache.Get("b.svg", 8, 8));
-            File.WriteAllText(Path.Combine(dir, "b.svg"), HalfRed);
-            Assert.Equal(8, cache.Get("b.svg", 8, 8).Width);
-        }
-        finally
-        {
-            Directory.Delete(dir, true);
-        }
+    [Fact]
+    public void Pixels_cannot_be_read_once_given_back()
+    {
+        using var doc = SvgDocument.FromString(HalfRed);
+        var px = doc.Rasterize(8, 8);
+        px.Dispose();
+        px.Dispose();
+        Assert.Throws<ObjectDisposedException>(() => px.Rgba.Length);
     }
 }

@@ -1,6 +1,7 @@
 using Fizzwell.Content.Audio;
 using Fizzwell.Content.Audio.Synth;
 using Fizzwell.Engine;
+using Fizzwell.Engine.Backend;
 
 namespace Fizzwell.Game.Tests.Audio;
 
@@ -61,4 +62,24 @@ public sealed class AudioContentTests : IDisposable
         File.WriteAllBytes(path, bytes[..100]);
         Assert.Null(SoundCache.TryRead(path));
     }
+
+    [Fact]
+    public void Sounds_given_later_fill_every_cue_and_a_missing_one_is_logged_and_stays_silent()
+    {
+        using var run = new HeadlessRunner();
+        var audio = AudioAssets.WithSoundsLater(Float("Master"), Float("Music"), Float("SFX"));
+        Assert.False(audio.HasSounds);
+        Assert.All(audio.SoundTable, pair => Assert.Empty(pair.Value._audioClipGroups[0].audioClips));
+
+        var sounds = SoundSynth.CreateAll().Where(p => p.Key != "ice").ToDictionary(p => p.Key, p => p.Value);
+        audio.UseSounds(sounds);
+
+        Assert.True(audio.HasSounds);
+        foreach (var (sound, cue) in audio.SoundTable)
+            Assert.Equal(sound == TypeSound.SFX_Ice ? 0 : 1, cue._audioClipGroups[0].audioClips.Length);
+        Assert.Equal("music", Assert.Single(audio.MusicCue._audioClipGroups[0].audioClips).name);
+        Assert.Equal(1, _logs.Lines.Count(l => l.Level == LogLevel.Error && l.Message.Contains("No synthesised sound named ice")));
+    }
+
+    static FloatEventChannelSO Float(string name) => DataAsset.CreateInstance<FloatEventChannelSO>(name);
 }

@@ -166,7 +166,7 @@ public sealed class CatalogContentTests : IDisposable
     [Fact]
     public void Every_icon_picture_draws_something()
     {
-        var root = SvgRasterCache.DefaultArtRoot;
+        var root = ArtLibrary.DefaultArtRoot;
         var icons = new CatalogIcons(_catalog.Descriptors, new SvgParts(root));
         var pictures = new List<string>();
         foreach (var t in Enum.GetValues<TypeGlass>()) { pictures.Add(icons.Glass(t, false)); pictures.Add(icons.Glass(t, true)); }

@@ -289,13 +289,14 @@ internal static class Mastering
         return loop;
     }
 
-    /// <summary>Adds whatever rang past the loop end back onto the start, as if the loop had just played before.</summary>
-    public static float[] WrapOverflow(float[] render, int frames)
+    /// <summary>
+    /// Adds whatever rang past the loop end back onto the start, as if the loop had just played before;
+    /// in place, so the loop is the first <paramref name="frames"/> samples of the render.
+    /// </summary>
+    public static Span<float> WrapOverflow(float[] render, int frames)
     {
-        var loop = new float[frames];
-        Array.Copy(render, loop, frames);
         for (int i = frames; i < render.Length; i++)
-            loop[i % frames] += render[i];
-        return loop;
+            render[i % frames] += render[i];
+        return render.AsSpan(0, frames);
     }
 }

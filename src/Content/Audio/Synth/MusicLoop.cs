@@ -158,7 +158,7 @@ internal static class MusicLoop
     }
 
     /// <summary>Places the piano slightly right of centre with a ping-pong echo on a dotted eighth.</summary>
-    private static void AddLeadWithEcho(float[] left, float[] right, float[] lead, int delay, int sampleRate)
+    private static void AddLeadWithEcho(Span<float> left, Span<float> right, ReadOnlySpan<float> lead, int delay, int sampleRate)
     {
         const float feedback = 0.45f, wet = 0.35f;
         SoundSynth.PanGains(0.55f, out float dryL, out float dryR);
