@@ -44,6 +44,8 @@ public static class GlassShowcase
             kit.CreateRig(cam);
         }));
 
+        // The same drops every time, so the picture and its counts do not change from run to run.
+        parts.Toppings._random = new Random(7);
         var glass = parts.Glass;
         glass.Init(TypeGlass.Glass_2);
         glass.ChangeColor(0.12f);
