@@ -44,6 +44,8 @@ public static class GlassShowcase
             kit.CreateRig(cam);
         }));
 
+        // Picker drops land the same way on every run, so the showcase shows the same drink.
+        parts.Toppings._random = new Random(7);
         var glass = parts.Glass;
         glass.Init(TypeGlass.Glass_2);
         glass.ChangeColor(0.12f);
