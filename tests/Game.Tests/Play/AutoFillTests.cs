@@ -146,3 +146,27 @@ public sealed class AutoFillTests : IDisposable
         Assert.InRange(Watch(2).Start, 0.5 - 0.02, 0.5 + 0.04);
     }
 }
+
+public sealed class TutorialLeaveTests : IDisposable
+{
+    readonly PlayRig _rig = new();
+    public void Dispose() => _rig.Dispose();
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Leaving_during_the_first_play_tutorial_starts_no_fill_of_its_own(bool startAnother)
+    {
+        Prefs.DeleteKey(GamePlayController.PrefIsFirstPlay);
+        _rig.Start(TypeMode.Drink, PlayRig.Cocktail(1, TypeTopping.kivi));
+        _rig.Run.Seconds(1);
+        _rig.Panel.Back_OnClick();
+        _rig.Run.Frame(2);
+        if (startAnother) _rig.Start(TypeMode.Drink, PlayRig.Cocktail(1, TypeTopping.apple));
+        _rig.Run.Seconds(10);
+        Assert.False(_rig.Panel._uiTutorial!.activeSelf);
+        // The second drink's own fill drops its ten; the first drink's never starts.
+        Assert.Equal(startAnother ? 10 : 0, _rig.Toppings._toppings.Count);
+        Assert.All(_rig.Toppings._toppings, t => Assert.Equal(TypeTopping.apple, t.InfoSO.Type));
+    }
+}

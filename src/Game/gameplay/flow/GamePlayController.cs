@@ -33,6 +33,8 @@ public class GamePlayController : Singleton<GamePlayController>
     internal bool _isPlay;
     internal CancellationTokenSource? _cts;
     internal System.Random _random = new();
+    // Counts drink starts, so an opening task knows whether its drink is still the one being made.
+    int _drinkId;
     bool _warnedPanel;
 
     public CocktailInfoSO? CocktailInfo => _cocktailInfoSO;
@@ -69,6 +71,7 @@ public class GamePlayController : Singleton<GamePlayController>
     public void Init()
     {
         _isPlay = true;
+        _drinkId++;
         SetMusic(0.75f);
         CurStep = 0;
         var panel = InGame();
@@ -113,6 +116,7 @@ public class GamePlayController : Singleton<GamePlayController>
 
     public async Task Task_Init()
     {
+        int drink = _drinkId;
         if (Prefs.GetInt(PrefIsFirstPlay, 0) == 0)
         {
             Prefs.SetInt(PrefIsFirstPlay, 1);
@@ -121,6 +125,8 @@ public class GamePlayController : Singleton<GamePlayController>
             // The tutorial runs its time out whatever the player does meanwhile.
             await FrameTask.Delay(TutorialMs);
             InGame()?.SetActiveTutorial(false);
+            // Left or replaced during the tutorial: that drink's fill is not started, and a newer drink has its own.
+            if (!_isPlay || drink != _drinkId) return;
         }
         if (TypeMode == TypeMode.Drink) Task_AutoFill().Forget();
     }
