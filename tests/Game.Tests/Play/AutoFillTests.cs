@@ -54,7 +54,7 @@ public sealed class AutoFillTests : IDisposable
     [InlineData(11, 0)]
     public void Drink_mode_drops_each_cocktail_topping_ten_by_count_times_in_order_half_a_second_apart(int toppings, int each)
     {
-        var types = PlayRig.Toppings_(toppings);
+        var types = PlayRig.ToppingTypes(toppings);
         _rig.Start(TypeMode.Drink, PlayRig.Cocktail(3, types));
         var w = Watch(0.5 + 1.0 + 0.5 * toppings * each + 1.0);
         var expected = new List<TypeTopping>();

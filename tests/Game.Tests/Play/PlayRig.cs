@@ -45,7 +45,7 @@ public sealed class PlayRig : IDisposable
         return c;
     }
 
-    public static TypeTopping[] Toppings_(int n)
+    public static TypeTopping[] ToppingTypes(int n)
     {
         var all = Enum.GetValues<TypeTopping>();
         var t = new TypeTopping[n];
