@@ -18,6 +18,10 @@ public static class GameplayScene
         ("ui/pour_ring.svg", 1f), ("ui/pour_disc.svg", 1f), ("ui/pour_gloss.svg", 1f),
         ("ui/arrow_next.svg", 1f), ("ui/arrow_previous.svg", 1f),
         (GlassRig.BeltArt, CatalogAssets.SpriteScale),
+        // the in-game HUD
+        ("ui/panel.svg", 1f), ("ui/item_frame.svg", 1f), ("ui/item_frame_selected.svg", 1f),
+        ("ui/icon_ad.svg", 1f), ("ui/icon_back.svg", 1f), ("ui/icon_glass.svg", 1f), ("ui/icon_hand.svg", 1f),
+        ("ui/icon_next.svg", 1f), ("ui/icon_straw.svg", 1f), ("ui/icon_eye.svg", 1f), ("ui/icon_eye_off.svg", 1f),
     ];
 
     public static void Build(Scene scene, GameAssets a, ArtLibrary art)
@@ -51,31 +55,30 @@ public static class GameplayScene
         // The liquid: the effect camera and quad beside the main camera of the game-common scene.
         var pour = PourRig.For(art);
         var main = Camera.main;
-        if (main != null) pour.Kit.CreateRig(main);
+        LiquidRig? liquid = null;
+        if (main != null) liquid = pour.Kit.CreateRig(main);
         else Log.Error("Gameplay scene: there is no main camera, so the liquid is not drawn");
+
+        // The Buffet steps zoom and move both cameras together.
+        var cams = new GameObject("CameraManager").AddComponent<CameraManager>();
+        cams._mainCam = main;
+        cams._effectCam = liquid?.EffectCamera;
 
         var canvas = Ui.Canvas("MainCanvas", 0);
         var root = Ui.Stretch("UIRoot", canvas.transform);
+        InGameHud.Build(root, art, pour);
+        var select = Ui.Stretch("PanelSelectCocktail", root).gameObject;
+        select.AddComponent<PanelSelectCocktail>();
+        select.SetActive(false);
         root.gameObject.AddComponent<UIManager>();
-        BuildPourHost(root, a, pour, art, configs.Cocktails);
-    }
 
-    /// <summary>The panel that carries the pour carousel and a topping button until the in-game panel does.</summary>
-    static void BuildPourHost(RectTransform root, GameAssets a, PourRig pour, ArtLibrary art, CocktailConfig cocktails)
-    {
-        var panelRt = Ui.Stretch("PanelPourHost", root);
-        var panel = panelRt.gameObject.AddComponent<PanelPourHost>();
-        panel._onSceneReady = a.SceneReady;
-        var list = cocktails._cocktailInfos;
-        panel._cocktail = list.Length > 0 ? list[0] : null;
-
-        var carousel = pour.BuildCarousel(panelRt);
-        pour.AddController(carousel);
-
-        var dropRt = Ui.Rect("BtnDropTopping", panelRt, Ui.Bottom, new Vector2(390f, 470f), new Vector2(170f, 170f));
-        Ui.Image(dropRt, art.Get("ui/button_round.svg"));
-        var icon = Ui.Rect("Icon", dropRt, Ui.Center, Vector2.Zero, new Vector2(110f, 110f));
-        Ui.Image(icon, art.Get("ui/icon_topping.svg")).raycastTarget = false;
-        panel._btnDropTopping = dropRt.gameObject.AddComponent<Button>();
+        var play = new GameObject("GamePlayController").AddComponent<GamePlayController>();
+        play._onGameReady = a.SceneReady;
+        play._onChangeMusicVolume = a.MusicVolume;
+        // Stands in for cocktail selection until the home screen exists: the first cocktail starts in DIY mode at scene ready.
+        var list = configs.Cocktails._cocktailInfos;
+        play._isTest = true;
+        play._typeGameTest = TypeMode.DIY;
+        play._cocktailInfoSO = list.Length > 0 ? list[0] : null;
     }
 }

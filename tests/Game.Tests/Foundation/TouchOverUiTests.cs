@@ -30,8 +30,8 @@ public sealed class TouchOverUiTests : IDisposable
         Assert.Equal(0f, overlay.color.a);
 
         var middle = new Vector2(270, 480);
-        // the topping button stands 390 units right of the middle and 470 above the bottom: (465, 235) pixels at 540 x 960
-        var button = new Vector2(270 + 195, 235);
+        // the in-game Back button stands 110 units in from the top left corner: (55, 905) pixels at 540 x 960
+        var button = new Vector2(55, 960 - 55);
         Assert.False(TouchAt(middle));
         Assert.True(TouchAt(button));
 

@@ -32,7 +32,6 @@ public sealed class GlassTestRig : IDisposable
         Log.AddSink(Logs);
         GameplayHooks.Reset();
         GameplayHooks.ClearWater = () => ClearWaterCalls++;
-        GameplayHooks.SetActiveBtnNext = (on, id) => NextCalls.Add((on, id, Now));
         Run.Backend.InputFeeder = input =>
         {
             input.Buttons[0] = Finger.HasValue && Held;
@@ -49,11 +48,40 @@ public sealed class GlassTestRig : IDisposable
             CatalogAssets.AddToScene(scene, Catalog);
             Sounds.AddTo(scene);
             Parts = GlassRig.Build(null, Catalog, art);
+            InGame = AddInGamePanel(NextCalls);
         });
         Run.Runtime.Scenes.LoadScene(0);
         // Picker drops land the same way on every run.
         Parts.Toppings._random = new System.Random(7);
         Run.Frame();
+    }
+
+    public PanelInGame InGame = null!;
+
+    // An in-game panel whose Next buttons note each time they are switched on, then go off again.
+    static PanelInGame AddInGamePanel(List<(bool On, int Id, double At)> calls)
+    {
+        var root = GameObject.CreateUI("UIRoot");
+        var panel = GameObject.CreateUI("PanelInGame", root.transform).AddComponent<PanelInGame>();
+        for (int i = 0; i < 2; i++)
+        {
+            var next = GameObject.CreateUI("BtnNext" + i, panel.transform);
+            var spy = next.AddComponent<NextSpy>();
+            spy.Id = i;
+            spy.Calls = calls;
+            next.SetActive(false);
+            panel._btnNexts[i] = next;
+        }
+        root.AddComponent<UIManager>();
+        return panel;
+    }
+
+    sealed class NextSpy : Behaviour
+    {
+        public int Id;
+        public List<(bool On, int Id, double At)> Calls = null!;
+        protected override void OnEnable() => Calls.Add((true, Id, Runtime.Current.Time.time));
+        protected override void LateUpdate() => gameObject.SetActive(false);
     }
 
     public double Now => Run.Runtime.Time.time;

@@ -8,14 +8,26 @@ public class AccelerationController : Singleton<AccelerationController>
 {
     public static readonly Vector2 Upright = new(0f, -1f);
 
-    [SerializeField] internal Vector2 _acceleration = Upright;
+    /// <summary>A reading set by hand that stands in for the frame's input; none: the input is read.</summary>
+    internal Vector2? _override;
+    bool _warnedGarbage;
 
-    public Vector2 GetAccleration() => _acceleration;
+    public Vector2 GetAccleration()
+    {
+        if (_override.HasValue) return _override.Value;
+        var a = Input.acceleration;
+        if (float.IsFinite(a.X) && float.IsFinite(a.Y)) return new Vector2(a.X, a.Y);
+        if (!_warnedGarbage) Log.Warning("AccelerationController: the tilt reading is not a number; the phone counts as upright.");
+        _warnedGarbage = true;
+        return Upright;
+    }
 
-    /// <summary>Where the tilt source puts its latest reading.</summary>
+    /// <summary>Holds the tilt at <paramref name="acceleration"/> instead of the frame's input, until cleared.</summary>
     public void SetAcceleration(Vector2 acceleration)
     {
         if (!float.IsFinite(acceleration.X) || !float.IsFinite(acceleration.Y)) return;
-        _acceleration = acceleration;
+        _override = acceleration;
     }
+
+    public void ClearAcceleration() => _override = null;
 }

@@ -30,6 +30,7 @@ public class ConveyorController : Singleton<ConveyorController>
     internal CancellationTokenSource? _cts;
     internal readonly List<ToppingBase> _toppings = new();
     internal bool _isActive;
+    bool _warnedPanel;
 
     static readonly int s_toppingCount = Enum.GetValues<TypeTopping>().Length;
 
@@ -91,7 +92,7 @@ public class ConveyorController : Singleton<ConveyorController>
         if (!hit) return;
         var topping = hit.collider!.GetComponent<ToppingBase>();
         if (!topping.Alive()) return;
-        GameplayHooks.RunSetActiveBtnNext(true, 1);
+        PanelInGame.Find(ref _warnedPanel)?.SetActiveBtnNext(true, 1);
         if (topping!._isInConveyor) Log.Debug($"Topping {topping.InfoSO?.Type} caught from the belt");
         topping.Drop();
     }

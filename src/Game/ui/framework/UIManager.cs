@@ -39,6 +39,14 @@ public class UIManager : Singleton<UIManager>, IUIManager
         throw new KeyNotFoundException($"No panel of kind {typeof(T).Name} is registered with {nameof(UIManager)} on {name}");
     }
 
+    /// <summary>The registered panel of kind T, if there is one.</summary>
+    public bool TryGet<T>(out T panel) where T : PanelBase
+    {
+        if (_mapper.TryGetValue(typeof(T).Name, out var p) && p is T typed) { panel = typed; return true; }
+        panel = null!;
+        return false;
+    }
+
     public virtual void Show<T>(Action? callBack = null) where T : PanelBase
     {
         if (!_mapper.TryGetValue(typeof(T).Name, out var panel))

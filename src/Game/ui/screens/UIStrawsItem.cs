@@ -1,0 +1,32 @@
+using Fizzwell.Engine;
+using Fizzwell.Engine.Rendering;
+using Fizzwell.Engine.UI;
+
+namespace Fizzwell.Game;
+
+/// <summary>One straw of the straw picker.</summary>
+public class UIStrawsItem : Behaviour
+{
+    [SerializeField] internal Image? _imgIcon;
+    [SerializeField] internal TypeStraws _typeStraws;
+
+    public void Init(TypeStraws typeStraws)
+    {
+        _typeStraws = typeStraws;
+        var config = StrawsConfig.I;
+        Sprite? icon = null;
+        if (config == null) Log.Error($"{name}: no StrawsConfig in the loaded scenes; straw {typeStraws} shows no icon.");
+        else
+        {
+            try { icon = config.Get(typeStraws).InfoSO?.Icon; }
+            catch (KeyNotFoundException e) { Log.Error(e.Message); }
+        }
+        if (_imgIcon != null) _imgIcon.sprite = icon;
+    }
+
+    public void Select_OnClick()
+    {
+        GlassController.I?.ChangeStraw(_typeStraws);
+        AdsManager.Interstitial(null, "select_straw");
+    }
+}
