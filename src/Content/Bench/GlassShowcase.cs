@@ -86,16 +86,7 @@ public static class GlassShowcase
         foreach (var t in parts.Conveyor._toppings) if (t.Alive() && t._isInConveyor) riding++;
         foreach (var t in parts.Toppings._toppings) if (t.Alive()) inGlass++;
         output.WriteLine($"glass showcase: {Active(bottom) + Active(top)} drops, {inGlass} picker toppings, {riding} on the belt, one caught");
-        if (screenshotPath == null) return 0;
-        if (rt.Backend.IsHeadless)
-        {
-            output.WriteLine("no screenshot without a window");
-            return 0;
-        }
-        rt.Render.RequestScreenshot(screenshotPath);
-        rt.Tick();
-        output.WriteLine($"screenshot: {screenshotPath}");
-        return File.Exists(screenshotPath) ? 0 : 1;
+        return ShowcaseShot.Take(rt, screenshotPath, output);
     }
 
     static int Active(Pourix_Spawner s)

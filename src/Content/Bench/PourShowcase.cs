@@ -77,18 +77,7 @@ public static class PourShowcase
     }
 
     static int Shot(Runtime rt, IReadOnlyList<string> paths, int index, TextWriter output)
-    {
-        if (index >= paths.Count) return 0;
-        if (rt.Backend.IsHeadless)
-        {
-            output.WriteLine("no screenshot without a window");
-            return 0;
-        }
-        rt.Render.RequestScreenshot(paths[index]);
-        rt.Tick();
-        output.WriteLine($"screenshot: {paths[index]}");
-        return File.Exists(paths[index]) ? 0 : 1;
-    }
+        => ShowcaseShot.Take(rt, index < paths.Count ? paths[index] : null, output);
 
     static void Frames(Runtime rt, int n)
     {

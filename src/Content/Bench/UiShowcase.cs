@@ -19,16 +19,7 @@ public static class UiShowcase
         Build(art);
         for (int i = 0; i < 3; i++) rt.Tick();
         output.WriteLine($"ui showcase: {rt.Backend.ScreenWidth}x{rt.Backend.ScreenHeight}");
-        if (screenshotPath == null) return 0;
-        if (rt.Backend.IsHeadless)
-        {
-            output.WriteLine("no screenshot without a window");
-            return 0;
-        }
-        rt.Render.RequestScreenshot(screenshotPath);
-        rt.Tick();
-        output.WriteLine($"screenshot: {screenshotPath}");
-        return File.Exists(screenshotPath) ? 0 : 1;
+        return ShowcaseShot.Take(rt, screenshotPath, output);
     }
 
     static readonly Color Ink = new(0.29f, 0.16f, 0.34f, 1f);
