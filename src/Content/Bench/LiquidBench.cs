@@ -2,8 +2,11 @@ using System.Collections;
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Fizzwell.Content.Catalog;
 using Fizzwell.Content.Liquid;
 using Fizzwell.Engine;
+using Fizzwell.Engine.Rendering;
+using Fizzwell.Engine.UI;
 using Fizzwell.Game;
 
 namespace Fizzwell.Content.Bench;
@@ -15,8 +18,10 @@ namespace Fizzwell.Content.Bench;
 /// keeps pouring with its drops ageing out and coming back, then 1,000 and 2,000 into a wide basin;
 /// per phase the median and 99th percentile of the frame and of the physics step, the managed bytes
 /// allocated per frame and how many frames allocated at all, and the cost of the metaball pass
-/// measured by drawing alternate frames with and without it.
-/// <c>Showcase</c>: two colours poured one after the other and left to rest in the glass.
+/// measured by drawing alternate frames with and without it; last, a drink as the game makes one:
+/// three colours poured into a real glass from the pour carousel while ten toppings fall in and the belt runs.
+/// <c>Showcase</c>: two colours poured one after the other from the game's spout into a real glass
+/// and left to rest.
 /// </summary>
 public static class LiquidBench
 {
@@ -33,6 +38,18 @@ public static class LiquidBench
     /// <summary>The two colours of the screenshot, in pouring order (bottom layer first); on screen #F58C21 and #408CF2.</summary>
     public static readonly Color ShotBottom = new(0.96f, 0.55f, 0.13f, 1f);
     public static readonly Color ShotTop = new(0.25f, 0.55f, 0.95f, 1f);
+    /// <summary>The screenshot's glass, a pint (wide, tall, plain), and drops per colour: together about four fifths full.</summary>
+    public const TypeGlass ShotGlass = TypeGlass.Glass_6;
+    public const int ShotDrops = 140;
+
+    /// <summary>The drink phase's glass, the roomiest, and its toppings, dropped in this order.</summary>
+    public const TypeGlass DrinkGlass = TypeGlass.Glass_4;
+    static readonly TypeTopping[] DrinkToppings =
+    {
+        TypeTopping.ice, TypeTopping.kivi, TypeTopping.jelly_blue, TypeTopping.boba_back, TypeTopping.lime_1,
+        TypeTopping.ice_5, TypeTopping.apple, TypeTopping.jelly_red, TypeTopping.red_bean, TypeTopping.banana,
+    };
+    const double ToppingEverySeconds = 0.5;
 
     /// <summary>Runs the benchmark; returns the process exit code.</summary>
     public static int Run(Runtime rt, bool headless, TextWriter output)
@@ -52,6 +69,7 @@ public static class LiquidBench
         stage.UseContainer("Basin", LiquidShowcase.BasinOutline);
         results.AddRange(Pour(rt, stage, probe, "1000", new[] { 500, 500 }, measure: true));
         results.AddRange(Pour(rt, stage, probe, "2000", new[] { 500, 500, 500, 500 }, measure: true));
+        results.AddRange(Drink(rt, stage, probe, output));
 
         output.WriteLine();
         output.WriteLine("phase          drops  frames  frame med   p99 |  steps  physics med   p99 |  bytes/frame  allocating | metaball pass");
@@ -59,6 +77,7 @@ public static class LiquidBench
         output.WriteLine();
         output.WriteLine("physics = one fixed step with its contact callbacks; allocating = frames that allocated anything;");
         output.WriteLine("500 recycle = a stream that never stops, each drop ageing out after 6 s and poured again (every drop already used once);");
+        output.WriteLine("glass = three pour buttons of 166 drops pouring at once into the Boba Cup, a topping dropped every 0.5 s up to ten, the belt running;");
         output.WriteLine("metaball pass = median frame with the liquid drawn minus without it; threshold = the same drops and quad through a plain threshold program.");
         output.WriteLine("targets at 540x960 on llvmpipe: p99 pouring frame <= 16.7 ms, physics median of 500 drops <= 3 ms, 0 bytes per frame once pouring is steady,");
         output.WriteLine("metaball pass of 500 drops <= 1.2 x threshold.");
@@ -70,23 +89,23 @@ public static class LiquidBench
     public static int Showcase(Runtime rt, string? screenshotPath, TextWriter output)
     {
         var stage = new LiquidShowcase();
-        var bottom = stage.Kit.CreateSpawner("Pour-bottom", new Vector3(-0.25f, 3.6f, 0), ShotBottom, 250);
-        var top = stage.Kit.CreateSpawner("Pour-top", new Vector3(0.25f, 2.2f, 0), ShotTop, 250);
-        // The second colour is poured gently, from just above the rim, so it settles mostly on the first.
-        top.Speed = 1.5f;
+        var parts = stage.AddGlassRig(new ArtLibrary());
+        parts.Glass.Init(ShotGlass);
+        var bottom = stage.Kit.CreateSpawner("Pour-bottom", PourRig.DefaultSpout, ShotBottom, ShotDrops);
+        var top = stage.Kit.CreateSpawner("Pour-top", PourRig.DefaultSpout, ShotTop, ShotDrops);
         Frames(rt, 2);
         bottom.SetupParticles(false);
         top.SetupParticles(false);
         Frames(rt, 2);
-        bottom.Spawn();
-        RunSeconds(rt, 5.5);
-        bottom.StopSpawning();
-        top.Spawn();
-        RunSeconds(rt, 5.5);
-        top.StopSpawning();
-        RunSeconds(rt, 3.0);
-        int outCount = CountActive(bottom) + CountActive(top);
-        output.WriteLine($"liquid showcase: {outCount} drops resting in the glass");
+        // Each colour pours until its pool is out, as a held pour button does, with the moment a
+        // finger takes to reach the next button between them; then the liquid rests.
+        PourOut(rt, bottom);
+        RunSeconds(rt, 0.5);
+        PourOut(rt, top);
+        RunSeconds(rt, 4.0);
+        var wall = InnerWall(parts.Glass);
+        int inGlass = InGlass(bottom, wall) + InGlass(top, wall);
+        output.WriteLine($"liquid showcase: {inGlass} of {2 * ShotDrops} drops resting in the {ShotGlass} glass");
         if (screenshotPath == null) return 0;
         if (rt.Backend.IsHeadless)
         {
@@ -97,6 +116,53 @@ public static class LiquidBench
         Frames(rt, 1);
         output.WriteLine($"screenshot: {screenshotPath}");
         return File.Exists(screenshotPath) ? 0 : 1;
+    }
+
+    static void PourOut(Runtime rt, Pourix_Spawner s)
+    {
+        s.Spawn();
+        double limit = rt.Time.time + 15.0;
+        while (rt.Time.time < limit && CountActive(s) < s.DropCount && !rt.App.quitRequested) TimedTick(rt);
+        s.StopSpawning();
+    }
+
+    /// <summary>The active glass's inner wall in the world, rim to rim; empty when there is none.</summary>
+    static Vector2[] InnerWall(GlassController glass)
+    {
+        var g = glass._curGlass;
+        if (g == null) return Array.Empty<Vector2>();
+        var edges = new List<EdgeCollider2D>();
+        g.gameObject.GetComponentsInChildren(edges);
+        foreach (var e in edges)
+        {
+            if (e.gameObject.name != "Wall") continue;
+            var pts = e.points;
+            var at = e.transform;
+            for (int i = 0; i < pts.Length; i++) pts[i] = at.TransformPoint(new Vector3(pts[i], 0f)).XY();
+            return pts;
+        }
+        return Array.Empty<Vector2>();
+    }
+
+    /// <summary>Active drops inside the wall closed across the rim.</summary>
+    static int InGlass(Pourix_Spawner s, Vector2[] wall)
+    {
+        int n = 0;
+        foreach (var p in s.WaterDropsObjects ?? Array.Empty<MetaballParticleClass>())
+            if (p.Alive() && p.Active && Inside(wall, p.transform.position.XY())) n++;
+        return n;
+    }
+
+    static bool Inside(Vector2[] poly, Vector2 p)
+    {
+        bool inside = false;
+        for (int i = 0, j = poly.Length - 1; i < poly.Length; j = i++)
+        {
+            var a = poly[i];
+            var b = poly[j];
+            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < (b.X - a.X) * (p.Y - a.Y) / (b.Y - a.Y) + a.X) inside = !inside;
+        }
+        return inside;
     }
 
     // ---- phases ----
@@ -131,38 +197,7 @@ public static class LiquidBench
         for (int i = 0; i < steadyFrames && !rt.App.quitRequested; i++) steady.Frame();
         var steadyResult = steady.Result($"{name} steady", CountActive(spawners));
 
-        if (measure && !rt.Backend.IsHeadless)
-        {
-            // The metaball pass: frames without the effect camera and quad, with them, and with the quad
-            // drawn by a plain threshold program instead (its own material, the quad's controller held
-            // still so that it keeps it), the physics held still so that only the drawing differs.
-            var on = new List<double>();
-            var off = new List<double>();
-            var plain = new List<double>();
-            var threshold = ThresholdMaterial(stage.Rig.QuadRenderer.sharedMaterial);
-            var metaball = stage.Rig.QuadRenderer.sharedMaterial;
-            Physics2D.simulationMode = SimulationMode2D.Script;
-            for (int i = 0; i < 360 && !rt.App.quitRequested; i++)
-            {
-                int kind = i % 3;
-                stage.Rig.EffectCamera.enabled = kind != 0;
-                stage.Rig.QuadRenderer.enabled = kind != 0;
-                bool usePlain = kind == 2 && threshold != null;
-                stage.Rig.Quad.enabled = !usePlain;
-                stage.Rig.QuadRenderer.sharedMaterial = usePlain ? threshold : metaball;
-                (kind == 0 ? off : kind == 1 ? on : plain).Add(TimedTick(rt));
-            }
-            Physics2D.simulationMode = SimulationMode2D.FixedUpdate;
-            stage.Rig.EffectCamera.enabled = true;
-            stage.Rig.QuadRenderer.enabled = true;
-            stage.Rig.Quad.enabled = true;
-            stage.Rig.QuadRenderer.sharedMaterial = metaball;
-            steadyResult = steadyResult with
-            {
-                MetaballMs = Median(on) - Median(off),
-                ThresholdMs = plain.Count > 0 ? Median(plain) - Median(off) : double.NaN,
-            };
-        }
+        if (measure && !rt.Backend.IsHeadless) steadyResult = WithMetaballPass(rt, stage, steadyResult);
         if (measure) results.Add(steadyResult);
 
         foreach (var s in spawners) s.Restore();
@@ -170,6 +205,101 @@ public static class LiquidBench
         foreach (var s in spawners) EngineObject.Destroy(s.gameObject);
         Frames(rt, 2);
         return results;
+    }
+
+    /// <summary>
+    /// A drink as the game makes one: the gameplay scene's glass rig on the stage (the backdrop, the
+    /// glass, toppings, belt and ground zone), the pour carousel on a canvas with three buttons sharing
+    /// the budget, all three pouring at once while a topping drops every half second up to ten and the
+    /// belt runs. Pouring lasts until every drop is out and the tenth topping has dropped; steady is the
+    /// streams still open with everything at rest and the belt still running.
+    /// </summary>
+    static List<PhaseResult> Drink(Runtime rt, LiquidShowcase stage, Probe probe, TextWriter output)
+    {
+        var art = new ArtLibrary();
+        var parts = stage.AddGlassRig(art);
+        var pour = new PourRig(stage.Kit, art);
+        var controller = rt.Build(() =>
+        {
+            var bg = new GameObject("Background").AddComponent<SpriteRenderer>();
+            bg.sprite = art.Get("ui/background.svg");
+            float h = LiquidShowcase.CameraSize * 2f;
+            bg.size = new Vector2(h * 1080f / 1920f, h);
+            bg.sortingOrder = -100;
+            var canvas = Ui.Canvas("MainCanvas", 0);
+            return pour.AddController(pour.BuildCarousel(canvas.transform));
+        });
+        parts.Glass.Init(DrinkGlass);
+        Frames(rt, 2);
+        controller.Init(PourRig.BuffetPalette[..3]);
+        Frames(rt, 2);
+        var buttons = controller.WaterSpawners ?? Array.Empty<WaterSpawner>();
+        var spawners = new List<Pourix_Spawner>();
+        int total = 0;
+        foreach (var b in buttons)
+            if (b.Spawner != null) { spawners.Add(b.Spawner); total += b.Spawner.DropCount; }
+
+        parts.Conveyor.StartConveyor(false);
+        controller.AutoSpawn();
+        var sampler = new Sampler(rt, probe);
+        double start = rt.Time.time, limit = start + 20.0;
+        int dropped = 0;
+        while (rt.Time.time < limit && !rt.App.quitRequested && (dropped < DrinkToppings.Length || CountActive(spawners) < total))
+        {
+            if (dropped < DrinkToppings.Length && rt.Time.time >= start + dropped * ToppingEverySeconds)
+                parts.Toppings.Spawn(DrinkToppings[dropped++]);
+            sampler.Frame();
+        }
+        var results = new List<PhaseResult> { sampler.Result("glass pour", CountActive(spawners)) };
+
+        Frames(rt, 120);
+        var steady = new Sampler(rt, probe);
+        for (int i = 0; i < 300 && !rt.App.quitRequested; i++) steady.Frame();
+        var steadyResult = steady.Result("glass steady", CountActive(spawners));
+        if (!rt.Backend.IsHeadless) steadyResult = WithMetaballPass(rt, stage, steadyResult);
+        results.Add(steadyResult);
+
+        var wall = InnerWall(parts.Glass);
+        int inGlass = 0, toppingsIn = 0, riding = 0;
+        foreach (var s in spawners) inGlass += InGlass(s, wall);
+        foreach (var t in parts.Toppings._toppings) if (t.Alive() && Inside(wall, t.transform.position.XY())) toppingsIn++;
+        foreach (var t in parts.Conveyor._toppings) if (t.Alive() && t._isInConveyor) riding++;
+        output.WriteLine($"glass: {inGlass} of {total} drops and {toppingsIn} of {dropped} toppings in the {DrinkGlass} glass, {riding} toppings on the belt");
+        return results;
+    }
+
+    /// <summary>The cost of the metaball pass over the liquid now out, added to its steady row.</summary>
+    static PhaseResult WithMetaballPass(Runtime rt, LiquidShowcase stage, PhaseResult steady)
+    {
+        // The metaball pass: frames without the effect camera and quad, with them, and with the quad
+        // drawn by a plain threshold program instead (its own material, the quad's controller held
+        // still so that it keeps it), the physics held still so that only the drawing differs.
+        var on = new List<double>();
+        var off = new List<double>();
+        var plain = new List<double>();
+        var threshold = ThresholdMaterial(stage.Rig.QuadRenderer.sharedMaterial);
+        var metaball = stage.Rig.QuadRenderer.sharedMaterial;
+        Physics2D.simulationMode = SimulationMode2D.Script;
+        for (int i = 0; i < 360 && !rt.App.quitRequested; i++)
+        {
+            int kind = i % 3;
+            stage.Rig.EffectCamera.enabled = kind != 0;
+            stage.Rig.QuadRenderer.enabled = kind != 0;
+            bool usePlain = kind == 2 && threshold != null;
+            stage.Rig.Quad.enabled = !usePlain;
+            stage.Rig.QuadRenderer.sharedMaterial = usePlain ? threshold : metaball;
+            (kind == 0 ? off : kind == 1 ? on : plain).Add(TimedTick(rt));
+        }
+        Physics2D.simulationMode = SimulationMode2D.FixedUpdate;
+        stage.Rig.EffectCamera.enabled = true;
+        stage.Rig.QuadRenderer.enabled = true;
+        stage.Rig.Quad.enabled = true;
+        stage.Rig.QuadRenderer.sharedMaterial = metaball;
+        return steady with
+        {
+            MetaballMs = Median(on) - Median(off),
+            ThresholdMs = plain.Count > 0 ? Median(plain) - Median(off) : double.NaN,
+        };
     }
 
     /// <summary>The reference for the metaball pass: the metaball material's values, drawn by the plainest threshold program.</summary>

@@ -60,7 +60,8 @@ public sealed class LiquidKit
         }
         Physics = DataAsset.CreateInstance<PhysicsMaterial2D>("Liquid");
         Physics.friction = 0.02f;
-        Physics.bounciness = 0f;
+        // A little bounce scatters a landing stream over the surface instead of heaping it under the spout.
+        Physics.bounciness = 0.3f;
         DropTemplate = CreateDropTemplate();
     }
 
@@ -106,7 +107,12 @@ public sealed class LiquidKit
         s.LifeTime = 0f;
         // Just under one frame at 60 fps: about 50 to 60 drops a second at 60 fps and above.
         s.DelayBetweenParticles = 0.016f;
-        s.Speed = 4f;
+        // Falling drops are held to 3 units a second, so a stream lands on the liquid below without
+        // digging a crater into it; uncapped they land at about 10 and the liquid they push aside
+        // stays heaped round the hole like sand. A cap rather than drag: drag would also slow the
+        // liquid that has to flow back level, leaving the last pour standing in a mound.
+        s.SpeedLimiterY = new Vector2(-2.8f, 300f);
+        s.Speed = 1f;
         // A drop a frame already makes a joined stream; trails would only add square-ended streaks.
         s.TrailStartSize = 0f;
         s.TrailEndSize = 0f;

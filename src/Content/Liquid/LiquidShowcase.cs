@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fizzwell.Content.Catalog;
 using Fizzwell.Engine;
 using Fizzwell.Engine.Rendering;
 using Fizzwell.Game;
@@ -67,6 +68,24 @@ public sealed class LiquidShowcase
     {
         EngineObject.DestroyImmediate(Glass);
         Glass = MakeContainer(name, outline, _glassSurface);
+    }
+
+    /// <summary>
+    /// The drink's own stage in place of the stand-in container, as the gameplay scene holds it: the
+    /// catalogues, every glass in its holder, the topping spawn point, the belt and the ground zone.
+    /// No glass shows until the glass controller is given one.
+    /// </summary>
+    public GlassRigParts AddGlassRig(ArtLibrary art)
+    {
+        Glass.SetActive(false);
+        var catalog = CatalogAssets.For(art);
+        return Runtime.Current.Build(() =>
+        {
+            var scene = Runtime.Current.Scenes.GetActiveScene();
+            if (scene != null) CatalogAssets.AddToScene(scene, catalog);
+            else Log.Error("Liquid stage: there is no active scene for the catalogues; toppings cannot be dropped.");
+            return GlassRig.Build(null, catalog, art);
+        });
     }
 
     static GameObject MakeContainer(string name, Vector2[] outline, PhysicsMaterial2D surface) => Runtime.Current.Build(() =>
