@@ -37,6 +37,9 @@ public sealed class QuitSignalsTests
         while (!signals.QuitRequested && waited.Elapsed.TotalSeconds < 10) Thread.Sleep(5);
         Thread.Sleep(200);
 
-        Assert.Equal(PosixSignal.SIGTERM, signals.Received);
+        // Both may be pending at once, and the kernel hands out the lower-numbered one first, so
+        // either can be the one that asks to quit; the other is ignored and the process lives on.
+        Assert.True(signals.QuitRequested);
+        Assert.Contains(signals.Received!.Value, new[] { PosixSignal.SIGTERM, PosixSignal.SIGHUP });
     }
 }
