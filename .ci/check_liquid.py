@@ -12,10 +12,10 @@ drop in pixels. Checks:
   - every liquid covers at least 2% of the inner region;
   - outside the inner region grown by two drops, at most 0.1% of the pixels are liquid;
   - the top edge of the liquid (per pixel column, the first row where three liquid pixels start,
-    also seen through the glass's white highlights),
-    across the inner width less one drop at either wall, spreads over at most --max-spread drops
-    (default 3), top to bottom, leaving out the 5% of columns furthest either way (highlights and
-    stray drops); at most 10% of those columns may hold no liquid at all;
+    the liquid also seen through the glass's white highlights), across the inner width less one
+    drop at either wall, spreads over at most --max-spread drops (default 3) top to bottom, leaving
+    out the 5% of columns furthest either way (stray drops, the edges of highlights); at most 10%
+    of those columns may hold no liquid at all;
   - with --layers, the top edge of every liquid but the last is level in the same way (within
     --layer-spread drops, default --max-spread) and lies below the top edge of the liquid after it:
     the liquids rest in horizontal layers.

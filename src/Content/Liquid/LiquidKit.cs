@@ -107,10 +107,11 @@ public sealed class LiquidKit
         s.LifeTime = 0f;
         // Just under one frame at 60 fps: about 50 to 60 drops a second at 60 fps and above.
         s.DelayBetweenParticles = 0.016f;
-        // Falling drops are held to 3 units a second, so a stream lands on the liquid below without
+        // Falling drops are held to 2.8 units a second, so a stream lands on the liquid below without
         // digging a crater into it; uncapped they land at about 10 and the liquid they push aside
         // stays heaped round the hole like sand. A cap rather than drag: drag would also slow the
-        // liquid that has to flow back level, leaving the last pour standing in a mound.
+        // liquid that has to flow back level, leaving the last pour standing in a mound. Even with
+        // a step of gravity on top, a capped drop moves under three quarters of its radius per step, so needs no sweep.
         s.SpeedLimiterY = new Vector2(-2.8f, 300f);
         s.Speed = 1f;
         // A drop a frame already makes a joined stream; trails would only add square-ended streaks.
