@@ -119,6 +119,26 @@ public sealed class PanelTests : IDisposable
     }
 
     [Fact]
+    public void A_panel_shown_again_before_its_hide_completes_stays_up_and_both_callbacks_run()
+    {
+        PanelSetting panel = null!;
+        Root(r => panel = Panel<PanelSetting>(r, 0.5f).Panel);
+        _rig.Run.Frame();
+        int hidden = 0, shown = 0;
+        panel.DeActiveMe(() => hidden++);
+        _rig.Run.RunSeconds(0.2);
+        panel.ActiveMe(() => shown++);
+        _rig.Run.RunSeconds(1);
+        Assert.True(panel.gameObject.activeSelf);
+        Assert.Equal((1, 1), (hidden, shown));
+
+        // A later hide still takes it down.
+        panel.DeActiveMe();
+        _rig.Run.RunSeconds(0.6);
+        Assert.False(panel.gameObject.activeSelf);
+    }
+
+    [Fact]
     public void Hiding_a_panel_that_is_already_hidden_still_waits_and_calls_back()
     {
         PanelSetting panel = null!;

@@ -12,20 +12,24 @@ public class PanelBase : Behaviour, IActive
     /// <summary>The animated elements, in the order they are started.</summary>
     public UIElementAnim[] m_elementAnims = Array.Empty<UIElementAnim>();
     bool _reportedMissing;
+    // Counts shows, so a hide that completes after the panel was shown again leaves it up.
+    int _shows;
 
     public virtual void ActiveMe(Action? callBack = null)
     {
         // Active first, so the elements are active in the hierarchy when their animations start.
         if (!gameObject.activeSelf) gameObject.SetActive(true);
+        _shows++;
         Show(() => callBack?.Invoke());
     }
 
     public virtual void DeActiveMe(Action? callBack = null)
     {
         // The panel stays visible while its elements play their hide animations.
+        int shows = _shows;
         Hide(() =>
         {
-            if (gameObject.activeSelf) gameObject.SetActive(false);
+            if (shows == _shows && gameObject.activeSelf) gameObject.SetActive(false);
             callBack?.Invoke();
         });
     }
