@@ -100,6 +100,7 @@ public class GamePlayController : Singleton<GamePlayController>
                 glass = cocktail.Glass;
             }
         }
+        Log.Debug($"{TypeMode} drink started in {glass}" + (TypeMode == TypeMode.Buffet ? "" : $" ({_cocktailInfoSO?.name ?? "no cocktail"})"));
         var glassController = GlassController.I;
         if (glassController != null) glassController.Init(glass);
         else Log.Error("GamePlayController: no GlassController in the loaded scenes; the drink has no glass.");
@@ -198,6 +199,7 @@ public class GamePlayController : Singleton<GamePlayController>
     {
         int s = CurStep;
         CurStep = s + 1;
+        Log.Debug($"Buffet step {CurStep}");
         var glass = GlassController.I;
         bool glassZero = glass == null || glass.CurGlass == TypeGlass.Glass_0;
         var panel = InGame();

@@ -45,6 +45,7 @@ public class GlassController : Singleton<GlassController>
         glass.ChangeColor(Color.white);
         ClearToppings();
         GameplayHooks.RunClearWater();
+        Log.Debug($"Glass {typeGlass} chosen");
         OnChangeGlass?.Invoke();
     }
 
@@ -86,6 +87,7 @@ public class GlassController : Singleton<GlassController>
             return;
         }
         _curGlass.ChangeStraw(template.gameObject);
+        Log.Debug($"Straw {typeStraws} put in {CurGlass}");
     }
 
     public void ModeUp() => MoveHolder(HolderUpY);

@@ -20,6 +20,7 @@ public class PanelBase : Behaviour, IActive
         // Active first, so the elements are active in the hierarchy when their animations start.
         if (!gameObject.activeSelf) gameObject.SetActive(true);
         _shows++;
+        Log.Debug($"{GetType().Name} shown");
         Show(() => callBack?.Invoke());
     }
 
@@ -27,6 +28,7 @@ public class PanelBase : Behaviour, IActive
     {
         // The panel stays visible while its elements play their hide animations.
         int shows = _shows;
+        Log.Debug($"{GetType().Name} hidden");
         Hide(() =>
         {
             if (shows == _shows && gameObject.activeSelf) gameObject.SetActive(false);
