@@ -170,17 +170,31 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _currentTarget = 0;
     }
 
-    public int LoadShader(string? vertexPath, string fragmentPath)
+    public int LoadShader(string? vertexPath, string fragmentPath, IReadOnlyList<string>? defines = null)
     {
         if (!File.Exists(fragmentPath) || (vertexPath != null && !File.Exists(vertexPath))) return 0;
-        IntPtr vs = vertexPath == null ? IntPtr.Zero : Marshal.StringToCoTaskMemUTF8(vertexPath);
-        IntPtr fs = Marshal.StringToCoTaskMemUTF8(fragmentPath);
         Shader sh;
-        try { sh = RL.LoadShader((sbyte*)vs, (sbyte*)fs); }
-        finally
+        if (defines == null || defines.Count == 0)
         {
-            if (vs != IntPtr.Zero) Marshal.FreeCoTaskMem(vs);
-            Marshal.FreeCoTaskMem(fs);
+            IntPtr vs = vertexPath == null ? IntPtr.Zero : Marshal.StringToCoTaskMemUTF8(vertexPath);
+            IntPtr fs = Marshal.StringToCoTaskMemUTF8(fragmentPath);
+            try { sh = RL.LoadShader((sbyte*)vs, (sbyte*)fs); }
+            finally
+            {
+                if (vs != IntPtr.Zero) Marshal.FreeCoTaskMem(vs);
+                Marshal.FreeCoTaskMem(fs);
+            }
+        }
+        else
+        {
+            IntPtr vs = vertexPath == null ? IntPtr.Zero : Marshal.StringToCoTaskMemUTF8(File.ReadAllText(vertexPath));
+            IntPtr fs = Marshal.StringToCoTaskMemUTF8(Fizzwell.Engine.Rendering.ShaderSource.WithDefines(File.ReadAllText(fragmentPath), defines));
+            try { sh = RL.LoadShaderFromMemory((sbyte*)vs, (sbyte*)fs); }
+            finally
+            {
+                if (vs != IntPtr.Zero) Marshal.FreeCoTaskMem(vs);
+                Marshal.FreeCoTaskMem(fs);
+            }
         }
         // A program that fails to link silently becomes the default one; that is a failure here.
         if (sh.Id == 0 || sh.Id == Rlgl.GetShaderIdDefault()) return 0;

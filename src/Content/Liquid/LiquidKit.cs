@@ -23,8 +23,6 @@ public sealed class LiquidKit
     public const float DropWorldWidth = 0.24f;
 
     public static string ShaderPath => Path.Combine(AppContext.BaseDirectory, "Shaders", "metaball.fs");
-    public static string RegularLookShaderPath => Path.Combine(AppContext.BaseDirectory, "Shaders", "metaball-regular.fs");
-    public static string SingleLiquidShaderPath => Path.Combine(AppContext.BaseDirectory, "Shaders", "metaball-single.fs");
 
     public Texture2D DropTexture { get; }
     public Texture2D TrailTexture { get; }
@@ -48,8 +46,8 @@ public sealed class LiquidKit
         // The leaner builds belong to the shipped program; another program stands alone.
         if (Shader.isSupported && shaderPath == null)
         {
-            RegularLookShader = Supported(Shader.Load(null, RegularLookShaderPath, "metaball-regular"));
-            SingleLiquidShader = Supported(Shader.Load(null, SingleLiquidShaderPath, "metaball-single"));
+            RegularLookShader = Supported(Shader.Load(null, ShaderPath, "metaball-regular", "REGULAR_ONLY"));
+            SingleLiquidShader = Supported(Shader.Load(null, ShaderPath, "metaball-single", "REGULAR_ONLY", "SINGLE_LIQUID"));
         }
         if (!Shader.isSupported)
         {

@@ -5,10 +5,11 @@
 // density of the liquid and rgb / a the colour of the drops there; the slot whose fill colour is
 // nearest tells which spawner's cut-off, edge colour and style apply. Refracting, Toon, Glossy and
 // Refract_Glossy share simpler looks built on the Regular one.
-// This program draws every look. metaball-regular.fs (the Regular look of several liquids) and
-// metaball-single.fs (the Regular look of one liquid) are leaner builds of it, used when they cover
-// the looks on screen: a software rasteriser runs every branch for every fragment, so code for looks
-// not in use still costs. Keep the three in step.
+// Built three ways: as it stands for every look; with REGULAR_ONLY for the Regular look of any
+// number of liquids in gamma colour space; with SINGLE_LIQUID as well for the Regular look of one
+// liquid (slot 0), with no slot search and no blend between liquids. A software rasteriser runs
+// every branch for every fragment, so code for looks not in use still costs; the quad picks the
+// leanest build that covers the looks on screen.
 
 in vec2 fragTexCoord;
 in vec4 fragColor;
@@ -55,11 +56,20 @@ void main()
     vec2 texSize = vec2(textureSize(texture0, 0));
     vec2 texel = 1.0 / texSize;
     float texelsPerPixel = length(fwidth(uv) * texSize) * 0.7071;
+#ifdef SINGLE_LIQUID
+    // A cut-off of -1 in slot 0: no liquid at all.
+    if (d < 0.003 || _cutoffs[0] < 0.0) discard;
+#else
     if (d < 0.003) discard;
+#endif
     vec2 grad = vec2(densityAt(uv + vec2(texel.x, 0.0)) - d, densityAt(uv + vec2(0.0, texel.y)) - d);
-    float slope = max(length(grad) * texelsPerPixel, 1e-4);
+    float gradLength = length(grad);
+    float slope = max(gradLength * texelsPerPixel, 1e-4);
     vec3 drops = clamp(fx.rgb / d, 0.0, 1.0);
 
+#ifdef SINGLE_LIQUID
+    const int k = 0;
+#else
     // The two slots nearest in colour: the nearest owns this pixel.
     int k = -1, k2 = -1;
     float best = 1e9, second = 1e9;
@@ -73,6 +83,7 @@ void main()
         else if (e < second) { second = e; k2 = i; }
     }
     if (k < 0) discard;
+#endif
 
     float cut = _cutoffs[k];
     float dist = (d - cut) / slope;
@@ -80,8 +91,10 @@ void main()
     float inside = clamp(dist + 0.5, 0.0, 1.0);
     if (inside <= 0.0) discard;
 
+#ifndef REGULAR_ONLY
     float style = useMultipleStylesPerScene > 0.5 ? _styles[k] : _toon;
     int st = int(style + 0.5);
+#endif
     float strength = clamp(_multipliers[k] * 4.0, 0.0, 1.0);
     vec4 fresnel = _fresnels[k];
     float alpha = _colors[k].a;
@@ -89,6 +102,7 @@ void main()
     // The drops' own colour, so drops that mixed their colours show the mix; where two liquids meet
     // the blend between their colours is narrowed, so layers side by side stay distinct.
     vec3 body = drops;
+#ifndef SINGLE_LIQUID
     if (k2 >= 0)
     {
         vec3 c1 = _colors[k].rgb, c2 = _colors[k2].rgb;
@@ -101,15 +115,24 @@ void main()
             body = clamp(c1 + axis * smoothstep(0.3, 0.7, t) + off, 0.0, 1.0);
         }
     }
+#endif
     // Just inside the surface: a lighter rim a few pixels wide, tinted by the edge colour.
     float edge = 1.0 - smoothstep(RimPixels * 0.5, RimPixels, dist);
     vec3 lit = body + (vec3(1.0) - body) * 0.45;
     vec3 rim = mix(lit, fresnel.rgb, 0.35 * fresnel.a);
     // Surfaces facing up catch the light: a brighter meniscus along the top of the liquid.
-    vec2 n = length(grad) > 1e-5 ? -normalize(grad) : vec2(0.0);
+#ifdef REGULAR_ONLY
+    float up = gradLength > 1e-5 ? clamp(-grad.y / gradLength, 0.0, 1.0) : 0.0;
+#else
+    vec2 n = gradLength > 1e-5 ? -normalize(grad) : vec2(0.0);
     float up = clamp(n.y, 0.0, 1.0);
+#endif
     float meniscus = (1.0 - smoothstep(RimPixels, RimPixels * 2.2, dist)) * up * up;
 
+#ifdef REGULAR_ONLY
+    vec3 col = mix(body, rim, edge * strength);
+    col = mix(col, vec3(1.0), meniscus * 0.55 * strength);
+#else
     vec3 col;
     if (st == 2)
     {
@@ -142,5 +165,6 @@ void main()
         }
     }
     if (isGammaColor < 0.5) col = pow(col, vec3(1.0 / 2.2));
+#endif
     finalColor = vec4(col, inside * alpha);
 }

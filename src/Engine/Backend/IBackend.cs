@@ -66,8 +66,11 @@ public interface IRenderer
     void BeginRenderTarget(int target);
     void EndRenderTarget();
 
-    /// <summary>Loads a GLSL program from files; returns 0 when it fails to build (the caller logs and falls back).</summary>
-    int LoadShader(string? vertexPath, string fragmentPath);
+    /// <summary>
+    /// Loads a GLSL program from files, the fragment program built with <paramref name="defines"/>
+    /// set (see <see cref="Rendering.ShaderSource"/>); returns 0 when it fails to build (the caller logs and falls back).
+    /// </summary>
+    int LoadShader(string? vertexPath, string fragmentPath, IReadOnlyList<string>? defines = null);
     int GetShaderLocation(int shader, string uniformName);
     void SetShaderFloat(int shader, int location, float value);
     void SetShaderFloats(int shader, int location, ReadOnlySpan<float> values, int componentsPerElement);

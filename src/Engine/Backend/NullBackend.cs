@@ -75,7 +75,7 @@ public sealed class NullRenderer(NullBackend owner) : IRenderer
     public void DeleteRenderTarget(int target) => _targets.Remove(target);
     public void BeginRenderTarget(int target) => _target = target;
     public void EndRenderTarget() => _target = 0;
-    public int LoadShader(string? vertexPath, string fragmentPath) => File.Exists(fragmentPath) ? _next++ : 0;
+    public int LoadShader(string? vertexPath, string fragmentPath, IReadOnlyList<string>? defines = null) => File.Exists(fragmentPath) ? _next++ : 0;
     public int GetShaderLocation(int shader, string uniformName) => uniformName.Length;
     public void SetShaderFloat(int shader, int location, float value) { }
     public void SetShaderFloats(int shader, int location, ReadOnlySpan<float> values, int componentsPerElement) { }

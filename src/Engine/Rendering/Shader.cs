@@ -21,14 +21,14 @@ public sealed class Shader
     }
 
     /// <summary>Builds the program once; a failure is logged here, once, with the file it came from.</summary>
-    public static Shader Load(string? vertexPath, string fragmentPath, string name = "")
+    public static Shader Load(string? vertexPath, string fragmentPath, string name = "", params string[] defines)
     {
         if (string.IsNullOrEmpty(name)) name = Path.GetFileNameWithoutExtension(fragmentPath);
         int handle = 0;
-        try { handle = Runtime.Current.Backend.Renderer.LoadShader(vertexPath, fragmentPath); }
+        try { handle = Runtime.Current.Backend.Renderer.LoadShader(vertexPath, fragmentPath, defines); }
         catch (Exception e) { Log.Error($"Shader {name}: {e.Message}"); }
         if (handle == 0)
-            Log.Error($"Shader {name} could not be built from {fragmentPath}{(vertexPath != null ? " and " + vertexPath : "")}; drawing without it.");
+            Log.Error($"Shader {name} could not be built from {fragmentPath}{(defines.Length > 0 ? " with " + string.Join(", ", defines) : "")}{(vertexPath != null ? " and " + vertexPath : "")}; drawing without it.");
         return new Shader(name, handle, fragmentPath);
     }
 
