@@ -148,7 +148,9 @@ public static class InGameHud
         var row = Ui.Rect("Tint", board, Ui.Bottom, new Vector2(0f, 20f + TintRow * 0.5f), new Vector2(width, TintRow - 20f));
         var label = Ui.Image(Ui.Rect("Icon", row, new Vector2(0f, 0.5f), new Vector2(50f, 0f), new Vector2(96f, 96f)), art.Get("ui/icon_tint.svg"), TintInk);
         label.raycastTarget = false;
-        var track = Ui.Rect("Slider", row, new Vector2(0f, 0.5f), new Vector2(130f + (width - 150f) * 0.5f, 0f), new Vector2(width - 150f, 56f));
+        // The track starts a handle's half-width clear of the icon, so the handle at 0 does not cover it.
+        float trackWidth = width - 200f;
+        var track = Ui.Rect("Slider", row, new Vector2(0f, 0.5f), new Vector2(170f + trackWidth * 0.5f, 0f), new Vector2(trackWidth, 56f));
         Ui.Image(track, art.Get("ui/bar_bg.svg"));
         var fillArea = Ui.Stretch("Fill Area", track);
         var fill = Ui.Image(Ui.Stretch("Fill", fillArea), art.Get("ui/bar_fill.svg"));
