@@ -71,7 +71,7 @@ public sealed class ContentLoader : IFrameSystem, IDisposable
             // Read here, once, and handed to the catalogue later.
             var descriptors = new ArtDescriptors(ArtRoot);
             _descriptors = descriptors;
-            RasterizeArt(GameplayScene.Art.Concat(CatalogAssets.SpriteArt(descriptors)).Distinct().ToArray(), loadingScreen: false);
+            RasterizeArt(GameplayScene.Art.Concat(InGameHud.Art).Concat(CatalogAssets.SpriteArt(descriptors)).Distinct().ToArray(), loadingScreen: false);
         });
     }
 

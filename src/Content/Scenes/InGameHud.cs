@@ -14,6 +14,13 @@ public static class InGameHud
     const float BoardY = -560f;
     const float BoardHiddenX = 1400f;
     public static readonly Vector2 NextPosition = new(-120f, 600f);
+    const string TiltArt = "ui/tilt_phone.svg";
+
+    /// <summary>The HUD's art that neither the gameplay scene's list nor the loading screen's (the slider's bars) holds.</summary>
+    public static readonly (string Path, float Scale)[] Art =
+    [
+        ("ui/icon_lock.svg", 1f), ("ui/icon_tint.svg", 1f), (TiltArt, 1f),
+    ];
 
     public static PanelInGame Build(RectTransform root, ArtLibrary art, Liquid.PourRig pour)
     {
@@ -45,6 +52,8 @@ public static class InGameHud
             panel._btnNexts[i] = next;
         }
 
+        TiltIndicator(hide, art);
+
         panel._uIGlassBoard = GlassBoard(panelRt, art);
         panel._uiToppingBoard = ToppingBoard(panelRt, art);
         panel._uiStrawsBoard = StrawsBoard(panelRt, art);
@@ -68,104 +77,110 @@ public static class InGameHud
         return rt.gameObject;
     }
 
-    // A board slides in from the right below the toolbar; its slots are laid out in rows.
-    static RectTransform Board(RectTransform parent, ArtLibrary art, string name, int columns, int rows, float slot, out UIMove move)
+    // A board slides in from the right below the toolbar; its slots are laid out in rows, with room for a footer below them.
+    static TBoard Board<TBoard, TItem>(RectTransform parent, ArtLibrary art, string name, int columns, int rows, float slot, float footer,
+        Action<TBoard, TItem[]> setItems, Action<RectTransform, TItem>? dress = null)
+        where TBoard : UIBoardBase, new() where TItem : UIItemBase, new()
     {
         float step = slot + 14f;
-        var size = new Vector2(columns * step + 40f, rows * step + 40f);
-        var rt = Ui.Rect(name, parent, Ui.Top, new Vector2(BoardHiddenX, BoardY - size.Y * 0.5f), size);
+        var size = new Vector2(columns * step + 40f, rows * step + 40f + footer);
+        float y = BoardY - size.Y * 0.5f;
+        var rt = Ui.Rect(name, parent, Ui.Top, new Vector2(BoardHiddenX, y), size);
         Ui.Image(rt, art.Get("ui/panel.svg"));
-        move = rt.gameObject.AddComponent<UIMove>();
-        move._hidePos = new Vector3(BoardHiddenX, BoardY - size.Y * 0.5f, 0f);
-        move._showPos = new Vector3(0f, BoardY - size.Y * 0.5f, 0f);
+        var move = rt.gameObject.AddComponent<UIMove>();
+        move._hidePos = new Vector3(BoardHiddenX, y, 0f);
+        move._showPos = new Vector3(0f, y, 0f);
         move._ease = Engine.Tweens.Ease.OutQuad;
         move.Duration = 0.25f;
-        return rt;
+        var board = rt.gameObject.AddComponent<TBoard>();
+        board._uiMove = move;
+
+        var items = new TItem[columns * rows];
+        for (int i = 0; i < items.Length; i++)
+        {
+            int c = i % columns, r = i / columns;
+            var at = new Vector2((c - (columns - 1) * 0.5f) * step, ((rows - 1) * 0.5f - r) * step + footer * 0.5f);
+            var s = Ui.Rect("Item" + i, rt, Ui.Center, at, new Vector2(slot, slot));
+            Ui.Image(s, art.Get("ui/item_frame.svg"));
+            var button = s.gameObject.AddComponent<Button>();
+            var item = s.gameObject.AddComponent<TItem>();
+            var icon = Ui.Image(Ui.Rect("Icon", s, Ui.Center, Vector2.Zero, new Vector2(slot * 0.72f, slot * 0.72f)), null);
+            icon.preserveAspect = true;
+            icon.raycastTarget = false;
+            item._imgIcon = icon;
+            dress?.Invoke(s, item);
+            button.onClick.AddPersistentListener(item.Select_OnClick);
+            items[i] = item;
+        }
+        setItems(board, items);
+        return board;
     }
 
-    static RectTransform Slot(RectTransform board, ArtLibrary art, int i, int columns, int rows, float slot, out Button button)
-    {
-        float step = slot + 14f;
-        int c = i % columns, r = i / columns;
-        var at = new Vector2((c - (columns - 1) * 0.5f) * step, ((rows - 1) * 0.5f - r) * step);
-        var rt = Ui.Rect("Item" + i, board, Ui.Center, at, new Vector2(slot, slot));
-        Ui.Image(rt, art.Get("ui/item_frame.svg"));
-        button = rt.gameObject.AddComponent<Button>();
-        return rt;
-    }
-
-    static Image Icon(RectTransform slot, float size)
-    {
-        var img = Ui.Image(Ui.Rect("Icon", slot, Ui.Center, Vector2.Zero, new Vector2(size, size)), null);
-        img.preserveAspect = true;
-        img.raycastTarget = false;
-        return img;
-    }
+    const float GlassSlot = 150f, TintRow = 130f;
 
     static UIGlassBoard GlassBoard(RectTransform parent, ArtLibrary art)
     {
-        const int columns = 5, rows = 2, count = 10;
-        const float slot = 150f;
-        var rt = Board(parent, art, "UIGlassBoard", columns, rows, slot, out var move);
-        var board = rt.gameObject.AddComponent<UIGlassBoard>();
-        board._uiMove = move;
-        var items = new UIGlassItem[count];
-        for (int i = 0; i < count; i++)
-        {
-            var s = Slot(rt, art, i, columns, rows, slot, out var button);
-            var selected = Ui.Image(Ui.Rect("Selected", s, Ui.Center, Vector2.Zero, new Vector2(slot, slot)), art.Get("ui/item_frame_selected.svg"));
-            selected.raycastTarget = false;
-            var item = s.gameObject.AddComponent<UIGlassItem>();
-            item._imgIcon = Icon(s, slot * 0.72f);
-            item._imgSelected = selected;
-            var badge = Ui.Rect("Ads", s, new Vector2(1f, 1f), new Vector2(-26f, -26f), new Vector2(56f, 56f));
-            Ui.Image(badge, art.Get("ui/icon_ad.svg")).raycastTarget = false;
-            item._goAds = badge.gameObject;
-            button.onClick.AddPersistentListener(item.Select_OnClick);
-            items[i] = item;
-        }
-        board._uiGlassItems = items;
+        var board = Board<UIGlassBoard, UIGlassItem>(parent, art, "UIGlassBoard", 5, 2, GlassSlot, TintRow,
+            static (b, items) => b._uiGlassItems = items, (s, item) => DressGlass(s, item, art));
+        TintSlider((RectTransform)board.transform, art, board);
         return board;
     }
 
-    static UIToppingBoard ToppingBoard(RectTransform parent, ArtLibrary art)
+    // The marker lies over the icon's frame; a locked glass is veiled, padlocked and wears a large ad badge, all one object.
+    static void DressGlass(RectTransform s, UIGlassItem item, ArtLibrary art)
     {
-        const int columns = 7, rows = 5, count = columns * rows;
-        const float slot = 112f;
-        var rt = Board(parent, art, "UIToppingBoard", columns, rows, slot, out var move);
-        var board = rt.gameObject.AddComponent<UIToppingBoard>();
-        board._uiMove = move;
-        var items = new UIToppingItem[count];
-        for (int i = 0; i < count; i++)
-        {
-            var s = Slot(rt, art, i, columns, rows, slot, out var button);
-            var item = s.gameObject.AddComponent<UIToppingItem>();
-            item._imgIcon = Icon(s, slot * 0.72f);
-            button.onClick.AddPersistentListener(item.Select_OnClick);
-            items[i] = item;
-        }
-        board._uIToppingItems = items;
-        return board;
+        var selected = Ui.Image(Ui.Rect("Selected", s, Ui.Center, Vector2.Zero, new Vector2(GlassSlot, GlassSlot)), art.Get("ui/item_frame_selected.svg"));
+        selected.raycastTarget = false;
+        item._imgSelected = selected;
+        s.GetChild(0).SetAsLastSibling(); // the icon over the marker's frame
+
+        var ads = Ui.Stretch("Ads", s);
+        Ui.Image(ads, art.Get("ui/item_frame.svg"), new Color(1f, 1f, 1f, 0.55f)).raycastTarget = false;
+        Ui.Image(Ui.Rect("Lock", ads, new Vector2(0f, 0f), new Vector2(38f, 40f), new Vector2(60f, 60f)), art.Get("ui/icon_lock.svg")).raycastTarget = false;
+        Ui.Image(Ui.Rect("Badge", ads, new Vector2(1f, 1f), new Vector2(-30f, -28f), new Vector2(88f, 88f)), art.Get("ui/icon_ad.svg")).raycastTarget = false;
+        item._goAds = ads.gameObject;
     }
 
-    static UIStrawsBoard StrawsBoard(RectTransform parent, ArtLibrary art)
+    // A drop icon names the row; the slider tints the current glass along the glass gradient.
+    static void TintSlider(RectTransform board, ArtLibrary art, UIGlassBoard target)
     {
-        const int columns = 4, rows = 2, count = columns * rows;
-        const float slot = 150f;
-        var rt = Board(parent, art, "UIStrawsBoard", columns, rows, slot, out var move);
-        var board = rt.gameObject.AddComponent<UIStrawsBoard>();
-        board._uiMove = move;
-        var items = new UIStrawsItem[count];
-        for (int i = 0; i < count; i++)
-        {
-            var s = Slot(rt, art, i, columns, rows, slot, out var button);
-            var item = s.gameObject.AddComponent<UIStrawsItem>();
-            item._imgIcon = Icon(s, slot * 0.72f);
-            button.onClick.AddPersistentListener(item.Select_OnClick);
-            items[i] = item;
-        }
-        board._uIStrawsItems = items;
-        return board;
+        float width = board.sizeDelta.X - 80f;
+        var row = Ui.Rect("Tint", board, Ui.Bottom, new Vector2(0f, 20f + TintRow * 0.5f), new Vector2(width, TintRow - 20f));
+        var label = Ui.Image(Ui.Rect("Icon", row, new Vector2(0f, 0.5f), new Vector2(50f, 0f), new Vector2(96f, 96f)), art.Get("ui/icon_tint.svg"), TintInk);
+        label.raycastTarget = false;
+        // The track starts a handle's half-width clear of the icon, so the handle at 0 does not cover it.
+        float trackWidth = width - 200f;
+        var track = Ui.Rect("Slider", row, new Vector2(0f, 0.5f), new Vector2(170f + trackWidth * 0.5f, 0f), new Vector2(trackWidth, 56f));
+        Ui.Image(track, art.Get("ui/bar_bg.svg"));
+        var fillArea = Ui.Stretch("Fill Area", track);
+        var fill = Ui.Image(Ui.Stretch("Fill", fillArea), art.Get("ui/bar_fill.svg"));
+        fill.raycastTarget = false;
+        var handleArea = Ui.Stretch("Handle Slide Area", track);
+        var handle = Ui.Image(Ui.Rect("Handle", handleArea, Ui.Center, Vector2.Zero, new Vector2(96f, 96f)), art.Get("ui/button_round.svg"));
+        var slider = track.gameObject.AddComponent<Slider>();
+        slider.fillRect = fill.rectTransform;
+        slider.handleRect = handle.rectTransform;
+        slider.SetValueWithoutNotify(0f);
+        slider.onValueChanged.AddPersistentListener(target.OnSliderChangeValue);
+    }
+
+    static readonly Color TintInk = new(0.96f, 0.42f, 0.55f, 1f);
+
+    static UIToppingBoard ToppingBoard(RectTransform parent, ArtLibrary art) =>
+        Board<UIToppingBoard, UIToppingItem>(parent, art, "UIToppingBoard", 7, 5, 112f, 0f, static (b, items) => b._uIToppingItems = items);
+
+    static UIStrawsBoard StrawsBoard(RectTransform parent, ArtLibrary art) =>
+        Board<UIStrawsBoard, UIStrawsItem>(parent, art, "UIStrawsBoard", 4, 2, 150f, 0f, static (b, items) => b._uIStrawsItems = items);
+
+    // Top centre, between Back and the glass button, clear of the glass; it vanishes with the rest of the HUD.
+    static UITiltIndicator TiltIndicator(RectTransform parent, ArtLibrary art)
+    {
+        var rt = Ui.Rect("UITiltIndicator", parent, Ui.Top, new Vector2(0f, -Margin), new Vector2(ToolSize, ToolSize));
+        var indicator = rt.gameObject.AddComponent<UITiltIndicator>();
+        var phone = Ui.Rect("Phone", rt, Ui.Center, Vector2.Zero, new Vector2(72f, 120f));
+        Ui.Image(phone, art.Get(TiltArt)).raycastTarget = false;
+        indicator._phone = phone;
+        return indicator;
     }
 
     // Dims the scene without taking a press, points at the pour buttons and says what to do.

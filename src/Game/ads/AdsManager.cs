@@ -59,9 +59,13 @@ public class AdsManager : Behaviour
         onDone?.Invoke();
     }
 
+    /// <summary>Where a test stands in for an ad network: it gets each rewarded request and decides whether the reward is earned.</summary>
+    internal static Action<Action?, string>? RewardedForTests;
+
     /// <summary>The one road of every rewarded request: nothing is earned until an ad network exists.</summary>
     public static void Rewarded(Action? onReward, string placement)
     {
+        if (RewardedForTests != null) { RewardedForTests(onReward, placement); return; }
         Log.Debug($"Ads: rewarded video \"{placement}\" requested; no ad network, no reward");
     }
 }

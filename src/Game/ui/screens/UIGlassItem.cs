@@ -4,13 +4,21 @@ using Fizzwell.Engine.UI;
 namespace Fizzwell.Game;
 
 /// <summary>One glass of the glass picker: its icon, the marker of the current glass and the ad badge of a locked glass.</summary>
-public class UIGlassItem : Behaviour
+public class UIGlassItem : UIItemBase
 {
-    [SerializeField] internal Image? _imgIcon;
     [SerializeField] internal Image? _imgSelected;
     [SerializeField] internal GameObject? _goAds;
     [SerializeField] internal TypeGlass _typeGlass;
     [SerializeField] internal GlassInfoSO? _so;
+
+    /// <summary>Raised when a glass item selects a glass.</summary>
+    public static event Action? OnSelectGlass;
+
+    Action? _onChangeGlass;
+
+    protected override void Awake() => _onChangeGlass = OnChangeGlass;
+    protected override void OnEnable() => GlassController.OnChangeGlass += _onChangeGlass;
+    protected override void OnDisable() => GlassController.OnChangeGlass -= _onChangeGlass;
 
     public void Init(TypeGlass typeGlass)
     {
@@ -24,31 +32,38 @@ public class UIGlassItem : Behaviour
             catch (KeyNotFoundException e) { Log.Error(e.Message); }
         }
         if (_imgIcon != null) _imgIcon.sprite = _so?.Icon;
-        if (_imgSelected != null)
-        {
-            _imgSelected.sprite = _so?.IconSelected;
-            var glass = GlassController.I;
-            _imgSelected.gameObject.SetActive(glass != null && glass.CurGlass == typeGlass);
-        }
+        if (_imgSelected != null) _imgSelected.sprite = _so?.IconSelected;
+        OnChangeGlass();
         if (_goAds != null) _goAds.SetActive(_so != null && !_so.IsUnlocked());
     }
 
-    public void Select_OnClick()
+    public void OnChangeGlass()
     {
-        // A locked glass asks for a rewarded video; until one can be earned the glass stays locked.
+        if (_imgSelected == null) return;
+        var glass = GlassController.I;
+        _imgSelected.gameObject.SetActive(glass != null && glass.CurGlass == _typeGlass);
+    }
+
+    public override void Select_OnClick()
+    {
+        // A locked glass asks for a rewarded video; only an earned reward unlocks it, and no interstitial follows.
         if (_goAds != null && _goAds.activeSelf)
         {
-            var so = _so;
-            var type = _typeGlass;
-            AdsManager.Rewarded(() =>
-            {
-                if (_goAds != null) _goAds.SetActive(false);
-                GlassController.I?.ChangeGlass(type);
-                so?.Unlock();
-            }, "unlock_glass");
+            AdsManager.Rewarded(Unlocked, "unlock_glass");
             return;
         }
+        OnSelectGlass?.Invoke();
         GlassController.I?.ChangeGlass(_typeGlass);
         AdsManager.Interstitial(null, "select_glass");
+    }
+
+    void Unlocked()
+    {
+        // The reward arrives a moment later; the picker may have gone with its scene by then.
+        if (!IsAlive) return;
+        if (_goAds != null) _goAds.SetActive(false);
+        OnSelectGlass?.Invoke();
+        GlassController.I?.ChangeGlass(_typeGlass);
+        _so?.Unlock();
     }
 }

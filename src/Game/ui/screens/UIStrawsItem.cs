@@ -1,14 +1,15 @@
 using Fizzwell.Engine;
 using Fizzwell.Engine.Rendering;
-using Fizzwell.Engine.UI;
 
 namespace Fizzwell.Game;
 
 /// <summary>One straw of the straw picker.</summary>
-public class UIStrawsItem : Behaviour
+public class UIStrawsItem : UIItemBase
 {
-    [SerializeField] internal Image? _imgIcon;
     [SerializeField] internal TypeStraws _typeStraws;
+
+    /// <summary>Raised when a straw item selects a straw.</summary>
+    public static event Action? OnStrawsSelect;
 
     public void Init(TypeStraws typeStraws)
     {
@@ -24,8 +25,9 @@ public class UIStrawsItem : Behaviour
         if (_imgIcon != null) _imgIcon.sprite = icon;
     }
 
-    public void Select_OnClick()
+    public override void Select_OnClick()
     {
+        OnStrawsSelect?.Invoke();
         GlassController.I?.ChangeStraw(_typeStraws);
         AdsManager.Interstitial(null, "select_straw");
     }

@@ -1,13 +1,14 @@
 using Fizzwell.Engine;
-using Fizzwell.Engine.UI;
 
 namespace Fizzwell.Game;
 
 /// <summary>One topping of the topping picker.</summary>
-public class UIToppingItem : Behaviour
+public class UIToppingItem : UIItemBase
 {
-    [SerializeField] internal Image? _imgIcon;
     [SerializeField] internal TypeTopping _typeTopping;
+
+    /// <summary>Raised when a topping item selects a topping.</summary>
+    public static event Action? OnSelectTopping;
 
     public void Init(TypeTopping typeTopping)
     {
@@ -16,8 +17,9 @@ public class UIToppingItem : Behaviour
         if (_imgIcon != null) _imgIcon.sprite = template?.InfoSO?.Icon;
     }
 
-    public void Select_OnClick()
+    public override void Select_OnClick()
     {
+        OnSelectTopping?.Invoke();
         ToppingController.I?.Spawn(_typeTopping);
         AdsManager.Interstitial(null, "select_topping");
     }
