@@ -6,15 +6,12 @@ namespace Fizzwell.Game;
 public class PanelSelectCocktail : PanelBase
 {
     [SerializeField] internal UIItemCocktail?[] _uIItemCocktails = Array.Empty<UIItemCocktail?>();
-    bool _filled;
 
     // Start comes before the panel's first active frame, so every slot that can be touched has its cocktail.
     protected override void Start() => InitUI();
 
     void InitUI()
     {
-        if (_filled) return;
-        _filled = true;
         var config = CocktailConfig.I;
         if (config == null) Log.Error($"{name}: no CocktailConfig in the loaded scenes; every cocktail slot stays hidden.");
         var cocktails = config?.CocktailInfos ?? Array.Empty<CocktailInfoSO>();
