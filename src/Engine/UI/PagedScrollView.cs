@@ -34,7 +34,7 @@ public sealed class PagedScrollView : Behaviour, IBeginDragHandler, IDragHandler
     float PageWidth => transform is RectTransform rt ? rt.Size.X : 0f;
     int LastPage => Math.Max(0, pageCount - 1);
 
-    protected internal override void Awake() => Refresh();
+    protected internal override void OnEnable() => Refresh();
 
     public void NextPage() => GoToPage(_page + 1);
 
