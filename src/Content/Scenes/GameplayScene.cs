@@ -22,6 +22,9 @@ public static class GameplayScene
         ("ui/panel.svg", 1f), ("ui/item_frame.svg", 1f), ("ui/item_frame_selected.svg", 1f),
         ("ui/icon_ad.svg", 1f), ("ui/icon_back.svg", 1f), ("ui/icon_glass.svg", 1f), ("ui/icon_hand.svg", 1f),
         ("ui/icon_next.svg", 1f), ("ui/icon_straw.svg", 1f), ("ui/icon_eye.svg", 1f), ("ui/icon_eye_off.svg", 1f),
+        // home and cocktail selection (the logo comes with the loading screen)
+        ("ui/mode_drink.svg", 1f), ("ui/mode_diy.svg", 1f), ("ui/mode_buffet.svg", 1f),
+        ("ui/title_select.svg", 1f), ("ui/page_dot.svg", 1f),
     ];
 
     public static void Build(Scene scene, GameAssets a, ArtLibrary art)
@@ -66,19 +69,14 @@ public static class GameplayScene
 
         var canvas = Ui.Canvas("MainCanvas", 0);
         var root = Ui.Stretch("UIRoot", canvas.transform);
-        InGameHud.Build(root, art, pour);
-        var select = Ui.Stretch("PanelSelectCocktail", root).gameObject;
-        select.AddComponent<PanelSelectCocktail>();
-        select.SetActive(false);
+        // Home is the screen the scene starts on, so a reload of the scene comes back to it.
+        InGameHud.Build(root, art, pour).gameObject.SetActive(false);
+        MenuScreens.BuildSelect(root, art, configs.Cocktails.CocktailInfos.Length);
+        MenuScreens.BuildHome(root, art);
         root.gameObject.AddComponent<UIManager>();
 
         var play = new GameObject("GamePlayController").AddComponent<GamePlayController>();
         play._onGameReady = a.SceneReady;
         play._onChangeMusicVolume = a.MusicVolume;
-        // Stands in for cocktail selection until the home screen exists: the first cocktail starts in DIY mode at scene ready.
-        var list = configs.Cocktails._cocktailInfos;
-        play._isTest = true;
-        play._typeGameTest = TypeMode.DIY;
-        play._cocktailInfoSO = list.Length > 0 ? list[0] : null;
     }
 }

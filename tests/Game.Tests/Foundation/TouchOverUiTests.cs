@@ -30,8 +30,8 @@ public sealed class TouchOverUiTests : IDisposable
         Assert.Equal(0f, overlay.color.a);
 
         var middle = new Vector2(270, 480);
-        // the in-game Back button stands 110 units in from the top left corner: (55, 905) pixels at 540 x 960
-        var button = new Vector2(55, 960 - 55);
+        // the scene starts on home, whose Play card covers (-250, 70) units from the centre: (145, 515) pixels at 540 x 960
+        var button = new Vector2(145, 515);
         Assert.False(TouchAt(middle));
         Assert.True(TouchAt(button));
 

@@ -111,8 +111,11 @@ public sealed class BuffetStepTests : IDisposable
         _rig.Start(TypeMode.Buffet);
         var old = _rig.Play;
         _rig.Panel.Back_OnClick();
-        Assert.True(_rig.Run.Until(() => GamePlayController.I != null && !ReferenceEquals(GamePlayController.I, old) && GamePlayController.I._isPlay, 3000));
+        // The new scene starts on the home screen with no drink.
+        Assert.True(_rig.Run.Until(() => GamePlayController.I != null && !ReferenceEquals(GamePlayController.I, old)
+            && UIManager.I is { } ui && ui.Get<PanelHome>().isActiveAndEnabled, 3000));
         Assert.False(old.IsAlive);
+        Assert.False(GamePlayController.I!._isPlay);
         Assert.Equal(1, _rig.Logged("interstitial \"back\""));
     }
 

@@ -5,9 +5,10 @@ using Fizzwell.Engine.Storage;
 namespace Fizzwell.Game.Tests.Play;
 
 /// <summary>
-/// The whole game on the headless frame loop, run to the gameplay scene's start of its stand-in
-/// drink, with fresh preferences (the tutorial already seen unless asked), no rating prompt and a
-/// tilt fed through the backend's input like the window's.
+/// The whole game on the headless frame loop, run to the home screen and on into a DIY drink of the
+/// catalogue's first cocktail (the screens swapped as home and selection swap them, without their
+/// click sounds), with fresh preferences (the tutorial already seen unless asked), no rating prompt
+/// and a tilt fed through the backend's input like the window's.
 /// </summary>
 public sealed class PlayRig : IDisposable
 {
@@ -22,7 +23,13 @@ public sealed class PlayRig : IDisposable
         Static.CountDrinkBobaDone = 0;
         Game = new GameFixture();
         Game.Run.Backend.InputFeeder = s => s.Acceleration = Tilt;
-        Assert.True(Game.Run.RunUntil(() => GamePlayController.I is { _isPlay: true }, 3000), "the stand-in drink never started");
+        bool ready = false;
+        Game.Assets.SceneReady.OnEventRaised += () => ready = true;
+        Assert.True(Game.Run.RunUntil(() => ready, 3000), "the gameplay scene never became ready");
+        Assert.True(UIManager.I!.Get<PanelHome>().isActiveAndEnabled, "the gameplay scene did not start on the home screen");
+        UIManager.I!.Hide<PanelHome>();
+        Play.SelectMode(TypeMode.DIY);
+        Play.SelectCocktail(CocktailConfig.I!.CocktailInfos[0]);
         Game.Run.Frame();
     }
 
