@@ -145,6 +145,23 @@ public sealed class AutoFillTests : IDisposable
         Assert.False(tutorial.activeSelf);
         Assert.InRange(Watch(2).Start, 0.5 - 0.02, 0.5 + 0.04);
     }
+
+    [Fact]
+    public void The_automatic_fill_of_every_catalogue_cocktail_fills_its_glass()
+    {
+        // The fill pours about one drop a frame per colour for its pour time, so each glass's fill
+        // zones must lie where that much liquid reaches, or the drink can never be finished.
+        var missed = new List<string>();
+        foreach (var cocktail in CocktailConfig.I!.CocktailInfos)
+        {
+            _rig.Play.BackToSelect();
+            _rig.Run.Frame(2);
+            _rig.Start(TypeMode.Drink, cocktail);
+            if (!_rig.Run.Until(() => _rig.Play._isCanCheckDrinkDone, 60 * 12))
+                missed.Add($"{cocktail.name} in {cocktail.Glass}");
+        }
+        Assert.Empty(missed);
+    }
 }
 
 public sealed class TutorialLeaveTests : IDisposable
