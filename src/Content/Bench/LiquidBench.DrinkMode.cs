@@ -1,3 +1,4 @@
+using System.Globalization;
 using Fizzwell.Content.Audio;
 using Fizzwell.Content.Scenes;
 using Fizzwell.Engine;
@@ -11,13 +12,14 @@ public static partial class LiquidBench
 {
     const double TiltLimitSeconds = 30.0;
     const double FillLimitSeconds = 20.0;
+    const string DrinkCocktailName = "Berry Blast";
 
     /// <summary>
-    /// A drink in Drink mode as the game plays one: the game-common and gameplay scenes in place of the
-    /// liquid stage, a three-colour cocktail of the catalogue picked through the play controller, its
+    /// A drink in Drink mode as the game plays one: the game's scenes in place of the liquid stage, a
+    /// three-colour cocktail of the catalogue picked through the play controller, its
     /// automatic fill with the toppings, then the phone rolled over until the drink-done check fires.
     /// </summary>
-    static List<PhaseResult> DrinkMode(Runtime rt, TextWriter output)
+    internal static List<PhaseResult> DrinkMode(Runtime rt, TextWriter output)
     {
         var results = new List<PhaseResult>();
         // A returning player's preferences, kept in memory: the tutorial is seen and the player's own file is left alone.
@@ -35,13 +37,16 @@ public static partial class LiquidBench
         {
             if (!LoadGameplay(rt)) { output.WriteLine("drink: the gameplay scene did not load"); return results; }
             var play = GamePlayController.I;
-            var cocktail = FirstCocktail(3);
+            var cocktail = DrinkCocktail();
             if (play == null || cocktail == null)
             {
                 output.WriteLine($"drink: {(play == null ? "no play controller in the gameplay scene" : "no three-colour cocktail in the catalogue")}");
                 return results;
             }
             var probe = Probe.Create();
+            // The same topping drops every run, so the fill's outcome depends on the frames, not on the dice.
+            var toppingController = ToppingController.I;
+            if (toppingController != null) toppingController._random = new Random(7);
             // Whatever the game opens on, a drink already under way is left first, as the Back button does.
             if (play._isPlay) play.BackToSelect();
             Frames(rt, 2);
@@ -67,7 +72,6 @@ public static partial class LiquidBench
             results.Add(fill.Result("drink autofill", poured));
             bool full = play._isCanCheckDrinkDone;
             int dropped = 0;
-            var toppingController = ToppingController.I;
             if (toppingController != null) foreach (var t in toppingController._toppings) if (t.Alive()) dropped++;
 
             int doneBefore = Static.CountDrinkBobaDone;
@@ -81,9 +85,8 @@ public static partial class LiquidBench
             results.Add(tilt.Result("drink tilt out", CountActive(spawners)));
 
             output.WriteLine($"drink: {cocktail.name} in Drink mode, {poured} drops poured and {dropped} toppings dropped, the glass {(full ? "found full" : "never found full")}");
-            output.WriteLine(Static.CountDrinkBobaDone != doneBefore
-                ? $"drink: \"Drink done\" came after {tiltSeconds:F1} s of tilt"
-                : $"drink: no \"Drink done\" within {TiltLimitSeconds:F0} s of tilt, {CountActive(spawners)} drops still out");
+            if (Static.CountDrinkBobaDone != doneBefore) output.WriteLine($"drink: \"Drink done\" came after {tiltSeconds:F1} s of tilt");
+            else output.WriteLine($"drink: no \"Drink done\" within {TiltLimitSeconds:F0} s of tilt, {CountActive(spawners)} drops still out{FirstLeft(spawners)}");
             return results;
         }
         finally
@@ -92,8 +95,18 @@ public static partial class LiquidBench
             Prefs.Current = playerPrefs;
             rt.App.persistentDataPath = playerData;
             try { Directory.Delete(benchData, recursive: true); }
-            catch (IOException e) { Log.Warning($"Bench: its data folder {benchData} was not removed: {e.Message}"); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"Bench: its data folder {benchData} was not removed: {e.Message}"); }
         }
+    }
+
+    /// <summary>Where the first drop still out lies, for a drink that never finished.</summary>
+    static string FirstLeft(List<Pourix_Spawner> spawners)
+    {
+        foreach (var s in spawners)
+            foreach (var p in s.WaterDropsObjects ?? Array.Empty<MetaballParticleClass>())
+                if (p.Alive() && p.Active)
+                    return string.Create(CultureInfo.InvariantCulture, $", the first at ({p.transform.position.X:F2}, {p.transform.position.Y:F2})");
+        return "";
     }
 
     /// <summary>
@@ -121,26 +134,48 @@ public static partial class LiquidBench
         return true;
     }
 
-    static CocktailInfoSO? FirstCocktail(int colours)
+    /// <summary>
+    /// The drink's cocktail: Berry Blast, whose fill reaches both fill zones of its glass (the first
+    /// three-colour cocktail's falls short of one, so its drink is never found full), else the first of three colours.
+    /// </summary>
+    static CocktailInfoSO? DrinkCocktail()
     {
         var config = CocktailConfig.I;
         if (config == null) return null;
+        CocktailInfoSO? first = null;
         foreach (var c in config.CocktailInfos)
-            if (c != null && c.WaterColors != null && c.WaterColors.Length == colours) return c;
-        return null;
+        {
+            if (c == null || c.WaterColors == null || c.WaterColors.Length != 3) continue;
+            if (c.name == DrinkCocktailName) return c;
+            first ??= c;
+        }
+        return first;
     }
 
-    /// <summary>The virtual phone the game's window uses, its Left key held while <see cref="Rolling"/>, so the tilt eases over as a player's would.</summary>
+    /// <summary>
+    /// The virtual phone the game's window uses, turned by its keys as a player would: Left held rolls it
+    /// upside down and keeps it there; every few seconds a short press of Right rocks it back to its side
+    /// and Left rolls it over again, so that drops caught on the glass's outside slide off.
+    /// </summary>
     sealed class RollingPhone : IInputStage
     {
+        const float OverSeconds = 3f, BackSeconds = 0.75f, CycleSeconds = 4f;
         readonly VirtualPhone _phone = new();
-        bool _held;
-        public bool Rolling;
+        float _t;
+        bool _rolling;
+
+        public bool Rolling
+        {
+            get => _rolling;
+            set { _rolling = value; _t = 0f; }
+        }
 
         public void Process(InputState input, float unscaledDeltaTime)
         {
-            if (Rolling || _held) input.SetKey((int)KeyCode.Left, Rolling);
-            _held = Rolling;
+            float inCycle = _t % CycleSeconds;
+            input.SetKey((int)KeyCode.Left, _rolling && inCycle < OverSeconds);
+            input.SetKey((int)KeyCode.Right, _rolling && inCycle >= OverSeconds && inCycle < OverSeconds + BackSeconds);
+            if (_rolling) _t += unscaledDeltaTime;
             _phone.Update(input, unscaledDeltaTime);
             input.Acceleration = _phone.Acceleration;
         }
