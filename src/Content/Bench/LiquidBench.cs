@@ -23,7 +23,7 @@ namespace Fizzwell.Content.Bench;
 /// <c>Showcase</c>: two colours poured one after the other from the game's spout into a real glass
 /// and left to rest.
 /// </summary>
-public static class LiquidBench
+public static partial class LiquidBench
 {
     const double HeadlessFrame = 1.0 / 60.0;
 
@@ -70,6 +70,7 @@ public static class LiquidBench
         results.AddRange(Pour(rt, stage, probe, "1000", new[] { 500, 500 }, measure: true));
         results.AddRange(Pour(rt, stage, probe, "2000", new[] { 500, 500, 500, 500 }, measure: true));
         results.AddRange(Drink(rt, stage, probe, output));
+        results.AddRange(DrinkMode(rt, output));
 
         output.WriteLine();
         output.WriteLine("phase          drops  frames  frame med   p99 |  steps  physics med   p99 |  bytes/frame  allocating | metaball pass");
@@ -78,6 +79,8 @@ public static class LiquidBench
         output.WriteLine("physics = one fixed step with its contact callbacks; allocating = frames that allocated anything;");
         output.WriteLine("500 recycle = a stream that never stops, each drop ageing out after 6 s and poured again (every drop already used once);");
         output.WriteLine("glass = three pour buttons of 166 drops pouring at once into the Boba Cup, a topping dropped every 0.5 s up to ten, the belt running;");
+        output.WriteLine("drink = the gameplay scene in Drink mode with the in-game panel: the automatic fill of a three-colour cocktail of the catalogue and its toppings,");
+        output.WriteLine("then the virtual phone rolled over with its keys (Left held, a short Right every 4 s rocking it back to its side) until the drink-done check finds the glass empty;");
         output.WriteLine("metaball pass = median frame with the liquid drawn minus without it; threshold = the same drops and quad through a plain threshold program.");
         output.WriteLine("targets at 540x960 on llvmpipe: p99 pouring frame <= 16.7 ms, physics median of 500 drops <= 3 ms, 0 bytes per frame once pouring is steady,");
         output.WriteLine("metaball pass of 500 drops <= 1.2 x threshold.");
@@ -410,7 +413,7 @@ public static class LiquidBench
             _steps.Count, Median(_steps), P99(_steps), _frames.Count == 0 ? 0 : (double)_bytes / _frames.Count, _allocating, double.NaN, double.NaN);
     }
 
-    sealed record PhaseResult(string Name, int Drops, int Frames, double FrameMedian, double FrameP99,
+    internal sealed record PhaseResult(string Name, int Drops, int Frames, double FrameMedian, double FrameP99,
         int Steps, double PhysicsMedian, double PhysicsP99, double BytesPerFrame, int AllocatingFrames, double MetaballMs, double ThresholdMs)
     {
         public string Format() => string.Create(CultureInfo.InvariantCulture,
