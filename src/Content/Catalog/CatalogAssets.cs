@@ -237,7 +237,7 @@ public sealed class CatalogAssets
         var outside = OutsideChain(g, inner);
         if (outside.Length >= 2)
         {
-            var hull = Child(root, "Outside", Vector2.Zero, Tag.Glass, CatalogLayers.Glass).AddComponent<EdgeCollider2D>();
+            var hull = Child(root, "Outside", Vector2.Zero, Tag.Glass, CatalogLayers.GlassOutside).AddComponent<EdgeCollider2D>();
             hull.points = outside;
             hull.sharedMaterial = GlassMaterial;
         }

@@ -21,6 +21,12 @@ public static class CatalogLayers
     public const int GlassZone = 12;
     /// <summary>The kill zone around the play area.</summary>
     public const int Ground = 13;
+    /// <summary>
+    /// The outside of a glass, which toppings slide off. Liquid does not meet it: with it, the wall
+    /// between the outside and the inside chain would hold for good any drop pressed through the
+    /// inside chain, and a drink can only finish once every drop is gone.
+    /// </summary>
+    public const int GlassOutside = 14;
 
     public const int ToppingMask = 1 << Topping;
 
@@ -29,7 +35,8 @@ public static class CatalogLayers
     {
         Physics2D.SetLayerCollisionMask(Drop, Bit(Glass) | Bit(Drop) | Bit(Topping) | Bit(GlassZone) | Bit(Ground));
         Physics2D.SetLayerCollisionMask(Topping, Bit(Drop) | Bit(Topping) | Bit(Ground));
-        Physics2D.SetLayerCollisionMask(ToppingShell, Bit(Glass));
+        Physics2D.SetLayerCollisionMask(ToppingShell, Bit(Glass) | Bit(GlassOutside));
+        Physics2D.SetLayerCollisionMask(GlassOutside, Bit(ToppingShell));
         Physics2D.SetLayerCollisionMask(GlassZone, Bit(Drop));
         Physics2D.SetLayerCollisionMask(Ground, Bit(Drop) | Bit(Topping));
     }

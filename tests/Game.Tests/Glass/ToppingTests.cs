@@ -233,7 +233,20 @@ public sealed class ToppingTests : IDisposable
             (CatalogLayers.ToppingShell, CatalogLayers.Glass, true), (CatalogLayers.ToppingShell, CatalogLayers.ToppingShell, false),
             (CatalogLayers.Ground, CatalogLayers.Topping, true), (CatalogLayers.Ground, CatalogLayers.Drop, true),
             (CatalogLayers.Ground, CatalogLayers.ToppingShell, false),
+            (CatalogLayers.GlassOutside, CatalogLayers.ToppingShell, true), (CatalogLayers.GlassOutside, CatalogLayers.Drop, false),
+            (CatalogLayers.GlassOutside, CatalogLayers.Topping, false),
         };
         foreach (var (a, b, meet) in matrix) Assert.True(meet != Physics2D.GetIgnoreLayerCollision(a, b), $"{a} and {b}");
+    }
+
+    [Fact]
+    public void A_drop_pressed_into_a_glass_wall_falls_out_of_it_instead_of_staying_there_for_good()
+    {
+        // The goblet's bowl: between its inside chain and its outside at (60, 236) of its art.
+        _rig.Glass.Init(TypeGlass.Glass_7);
+        var glass = _rig.Current.transform.position;
+        var drop = _rig.Drop(new Vector2(glass.X - 1.0f, glass.Y + 0.16f), weightless: false, radius: 0.0375f);
+        _rig.Run.RunSeconds(2);
+        Assert.True(!drop.Alive() || drop.position.Y < glass.Y - 0.5f, $"the drop stays at {drop.position}");
     }
 }
