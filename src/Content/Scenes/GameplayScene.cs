@@ -36,6 +36,7 @@ public static class GameplayScene
         float h = GameCommonScene.CameraSize * 2f;
         sr.size = new Vector2(h * 1080f / 1920f, h);
         sr.sortingOrder = -100;
+        bg.AddComponent<ViewBackdrop>();
 
         var gm = new GameObject("GamePlayManager").AddComponent<GamePlayManager>();
         gm._onLoadGamePlay = a.LoadGamePlay;

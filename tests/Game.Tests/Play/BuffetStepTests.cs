@@ -40,6 +40,12 @@ public sealed class BuffetStepTests : IDisposable
         var cam = Camera.main!;
         Assert.Equal(6.75f, cam.orthographicSize, 3);
         Assert.Equal(0.5f, cam.transform.localPosition.Y, 3);
+        // The backdrop still fills the zoomed-out view.
+        var all = new List<Fizzwell.Content.Scenes.ViewBackdrop>();
+        EngineObject.FindObjectsByType(all);
+        var backdrop = Assert.Single(all);
+        Assert.Equal(13.5f, backdrop.GetComponent<SpriteRenderer>()!.size!.Value.Y, 3);
+        Assert.Equal(cam.transform.position.Y, backdrop.transform.position.Y, 3);
         // Still full, but past step 0 the check no longer shows Next 0.
         _rig.Run.Frame(61);
         Assert.False(On(Next(0)));
