@@ -1,9 +1,10 @@
 #!/usr/bin/env python3
 """Fails when a PNG screenshot is missing, unreadable or a single flat colour.
 
-Usage: check_screenshot.py FILE [--region x0,y0,x1,y1] [--expect RRGGBB[,tolerance]]...
+Usage: check_screenshot.py FILE [--region x0,y0,x1,y1] [--expect RRGGBB[,tolerance[,percent]]]...
 Region coordinates are fractions of the image (0..1). --expect asks that at least 0.5% of the
-region's pixels are within the tolerance of the colour.
+region's pixels (or the percentage given third, --expect RRGGBB,tolerance,percent) are within the
+tolerance of the colour.
 """
 import struct, sys, zlib
 
@@ -60,7 +61,8 @@ def main(argv):
         elif argv[i] == "--expect":
             parts = argv[i + 1].split(",")
             col = tuple(int(parts[0][k:k + 2], 16) for k in (0, 2, 4))
-            expects.append((parts[0], col, int(parts[1]) if len(parts) > 1 else 40)); i += 2
+            expects.append((parts[0], col, int(parts[1]) if len(parts) > 1 else 40,
+                            float(parts[2]) / 100 if len(parts) > 2 else 0.005)); i += 2
         else:
             print(f"unknown argument {argv[i]}"); return 2
     try:
@@ -78,15 +80,15 @@ def main(argv):
             px = tuple(row[x * bpp:x * bpp + 3])
             colours[px] = colours.get(px, 0) + 1
             total += 1
-            for k, (_, col, tol) in enumerate(expects):
+            for k, (_, col, tol, _) in enumerate(expects):
                 if abs(px[0] - col[0]) <= tol and abs(px[1] - col[1]) <= tol and abs(px[2] - col[2]) <= tol:
                     hits[k] += 1
     top = max(colours.values()) if colours else 0
     if len(colours) <= 1 or top > 0.995 * total:
         print(f"FAIL {path}: blank (a single colour covers {100 * top / max(1, total):.1f}%)"); return 1
-    for k, (name, _, tol) in enumerate(expects):
+    for k, (name, _, tol, least) in enumerate(expects):
         share = hits[k] / max(1, total)
-        if share < 0.005:
+        if share < least:
             print(f"FAIL {path}: colour #{name} (±{tol}) covers only {100 * share:.2f}% of the region"); return 1
     print(f"ok {path}: {w}x{h}, {len(colours)} colours sampled")
     return 0

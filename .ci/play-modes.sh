@@ -1,0 +1,55 @@
+#!/usr/bin/env bash
+# Plays one whole drink in each mode through --script in a window under Xvfb, from the home screen
+# to "Drink done" and back to the menus, then checks the log for each step in order and the
+# screenshots for what each screen shows. Run from the repository root after a build.
+set -euo pipefail
+art=artifacts
+shots=$art/screenshots
+mkdir -p "$shots"
+check=.ci/check_screenshot.py
+home_cards=(--region 0.32,0.65,0.68,0.88 --expect F8D070,30,5)   # the yellow Buffet card on home
+# the cream panel between the selection's slot columns
+select_panel=(--region 0.40,0.25,0.60,0.78 --expect FFF7EE,4,30)
+
+play() {
+  local name=$1
+  echo "-- $name"
+  xvfb-run -a -s "-screen 0 1080x1920x24 -nolisten tcp" \
+    dotnet run --project src/App --no-build -- --script ".ci/play-$name.txt" --data-dir "$(mktemp -d)" --log-level debug 2>&1 \
+    | tee "$art/play-$name.log" | grep -E "Drink done|drink started|Buffet step|caught from|ERROR|FAIL" || true
+  if grep -q "\[ERROR\]" "$art/play-$name.log"; then echo "errors in the $name play:"; grep "\[ERROR\]" "$art/play-$name.log"; exit 1; fi
+}
+
+play drink
+python3 .ci/check_log.py "$art/play-drink.log" "PanelSelectCocktail shown" "Drink drink started in Glass_1 \(Strawberry Sunrise\)" \
+  "Topping .* dropped into the glass*9" "Drink done" "PanelSelectCocktail shown" "PanelHome shown"
+python3 $check "$shots/drink-home.png" "${home_cards[@]}"
+python3 $check "$shots/drink-select.png" "${select_panel[@]}"
+python3 $check "$shots/drink-tutorial.png"
+# the automatic fill's three colours are in the highball
+python3 $check "$shots/drink-filled.png" --region 0.32,0.40,0.68,0.76 --expect E8344E,40 --expect FF8A3D,40 --expect FFC94A,40
+python3 $check "$shots/drink-back-select.png" "${select_panel[@]}"
+python3 $check "$shots/drink-back-home.png" "${home_cards[@]}"
+
+play pour
+python3 .ci/check_log.py "$art/play-pour.log" "PanelSelectCocktail shown" "DIY drink started" "Topping .* dropped into the glass" \
+  "Drink done" "PanelSelectCocktail shown" "PanelHome shown"
+python3 $check "$shots/play-home.png" "${home_cards[@]}"
+python3 $check "$shots/play-select.png" "${select_panel[@]}"
+python3 $check "$shots/play-tutorial.png"
+python3 $check "$shots/play-start.png"
+# both poured colours are inside the glass
+python3 $check "$shots/play-poured.png" --region 0.32,0.40,0.68,0.76 --expect E8344E,40 --expect FF8A3D,40
+python3 $check "$shots/play-back-select.png" "${select_panel[@]}"
+python3 $check "$shots/play-back-home.png" "${home_cards[@]}"
+
+play buffet
+python3 .ci/check_log.py "$art/play-buffet.log" "PanelHome hidden" "Buffet drink started" "Straw .* put in" "Buffet step 1" \
+  "Topping .* caught from the belt*2" "Buffet step 2" "Drink done" "Scene Gameplay unloaded" "Scene Gameplay loaded"
+python3 $check "$shots/buffet-home.png" "${home_cards[@]}"
+python3 $check "$shots/buffet-straws.png"
+# four of the colours poured, the belt across the zoomed-out view, then home again after the reload
+python3 $check "$shots/buffet-poured.png" --region 0.20,0.30,0.80,0.82 --expect E8344E,40 --expect FF8A3D,40 --expect FFD23F,40 --expect 8BD346,40
+python3 $check "$shots/buffet-belt.png" --region 0.0,0.26,1.0,0.31 --expect 686080,24
+python3 $check "$shots/buffet-back-home.png" "${home_cards[@]}"
+echo "all three modes played"
