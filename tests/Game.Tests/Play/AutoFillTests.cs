@@ -162,6 +162,26 @@ public sealed class AutoFillTests : IDisposable
         }
         Assert.Empty(missed);
     }
+
+    [Fact]
+    public void A_cocktail_naming_a_glass_and_a_topping_the_catalogue_lacks_is_logged_and_the_drink_goes_on()
+    {
+        var cocktail = PlayRig.Cocktail(2, TypeTopping.new_3, TypeTopping.apple);
+        cocktail.Glass = TypeGlass.Glass_6;
+        _rig.Glass._glassDict.Remove(TypeGlass.Glass_6);
+        ToppingConfig.I!._toppingDict.Remove(TypeTopping.new_3);
+        var before = _rig.Glass.CurGlass;
+        _rig.Start(TypeMode.Drink, cocktail);
+        var w = Watch(7);
+
+        Assert.Equal(before, _rig.Glass.CurGlass);
+        Assert.True(w.Start >= 0, "nothing was poured");
+        // Ten drops shared by two toppings: the five of the missing one are skipped.
+        Assert.Equal(Enumerable.Repeat(TypeTopping.apple, 5), w.Drops.Select(d => d.Type));
+        var errors = _rig.Game.Logs.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message).ToList();
+        Assert.Contains(errors, m => m.Contains("Glass_6"));
+        Assert.Contains(errors, m => m.Contains("new_3"));
+    }
 }
 
 public sealed class TutorialLeaveTests : IDisposable
