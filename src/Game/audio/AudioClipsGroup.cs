@@ -19,6 +19,7 @@ public class AudioClipsGroup
     // Run-time state only: a reload starts again from no draw.
     int _nextClipToPlay = -1;
     int _lastClipPlayed = -1;
+    bool _warnedEmpty;
 
     /// <summary>The next clip by the group's mode; none (logged) for a group without clips.</summary>
     public AudioClip? GetNextClip()
@@ -26,7 +27,9 @@ public class AudioClipsGroup
         int n = audioClips?.Length ?? 0;
         if (n == 0)
         {
-            Log.Warning("An AudioClipsGroup has no clips; nothing plays for it.");
+            // Said once per group: a missing sound would otherwise fill the log on every request.
+            if (!_warnedEmpty) Log.Warning("An AudioClipsGroup has no clips; nothing plays for it.");
+            _warnedEmpty = true;
             return null;
         }
         if (n == 1) return audioClips![0];

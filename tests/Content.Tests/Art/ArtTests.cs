@@ -125,7 +125,9 @@ public class ArtTests
             Assert.True(w > 0 && h > 0);
             foreach (var c in new[] { (x, y), (x + w, y), (x, y + h), (x + w, y + h) })
                 Assert.True(Inside(c, wall) && DistanceToChain(c, wall) >= ParticleRadius, $"zone corner {c} not clear inside the glass");
-            Assert.True(y + h < top + (bottom - top) * 0.5f, "fill zones belong to the upper half");
+            // Where the automatic fill reaches (a game test pours each cocktail), but well off the floor,
+            // so the first drops of a pour never count as a full glass.
+            Assert.True(bottom - (y + h) > (bottom - top) * 0.25f, "fill zones sit too near the floor");
         }
 
         var pivot = P(g.GetProperty("pivot"));

@@ -61,14 +61,16 @@ public sealed class AudioCueTests
     }
 
     [Fact]
-    public void A_group_without_clips_draws_nothing_and_says_so()
+    public void A_group_without_clips_draws_nothing_and_says_so_once()
     {
         var logs = new CaptureLogSink();
         Log.AddSink(logs);
         try
         {
-            Assert.Null(new AudioClipsGroup().GetNextClip());
-            Assert.True(logs.Contains(LogLevel.Warning, "no clips"));
+            var group = new AudioClipsGroup();
+            for (int i = 0; i < 3; i++) Assert.Null(group.GetNextClip());
+            // Once per group, not on every request.
+            Assert.Single(logs.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("no clips"));
         }
         finally { Log.RemoveSink(logs); }
     }
