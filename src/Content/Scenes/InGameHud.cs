@@ -162,6 +162,7 @@ public static class InGameHud
         slider.handleRect = handle.rectTransform;
         slider.SetValueWithoutNotify(0f);
         slider.onValueChanged.AddPersistentListener(target.OnSliderChangeValue);
+        target._tintSlider = slider;
     }
 
     static readonly Color TintInk = new(0.96f, 0.42f, 0.55f, 1f);

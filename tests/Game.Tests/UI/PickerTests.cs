@@ -88,6 +88,12 @@ public sealed class PickerTests : IDisposable
         GlassBoard.GetComponentInChildren<Slider>()!.value = 0.7f;
         var expected = _rig.Glass._gradient.Evaluate(0.7f);
         Assert.All(_rig.Glass._curGlass!._renders, r => Assert.Equal(expected, r.color));
+
+        // Another glass comes untinted, and the slider goes back to its white end with it.
+        var slider = GlassBoard.GetComponentInChildren<Slider>()!;
+        _rig.Glass.ChangeGlass(_rig.Glass.CurGlass == TypeGlass.Glass_2 ? TypeGlass.Glass_5 : TypeGlass.Glass_2);
+        Assert.Equal(0f, slider.value);
+        Assert.All(_rig.Glass._curGlass!._renders, r => Assert.Equal(Color.white, r.color));
     }
 
     [Fact]

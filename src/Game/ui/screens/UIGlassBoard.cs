@@ -1,4 +1,5 @@
 using Fizzwell.Engine;
+using Fizzwell.Engine.UI;
 
 namespace Fizzwell.Game;
 
@@ -6,13 +7,31 @@ namespace Fizzwell.Game;
 public class UIGlassBoard : UIBoardBase
 {
     [SerializeField] internal UIGlassItem[] _uiGlassItems = Array.Empty<UIGlassItem>();
-    Action? _onSelect;
+    // A new glass starts untinted, so the slider goes back to the gradient's white end with it.
+    [SerializeField] internal Slider? _tintSlider;
+    Action? _onSelect, _onGlassChanged;
 
     internal float _timeInteractGlass { get => (float)_timeInteract; set => _timeInteract = value; }
 
-    protected override void Awake() => _onSelect = OnSelectGlass;
-    protected override void OnEnable() => UIGlassItem.OnSelectGlass += _onSelect;
-    protected override void OnDisable() => UIGlassItem.OnSelectGlass -= _onSelect;
+    protected override void Awake()
+    {
+        _onSelect = OnSelectGlass;
+        _onGlassChanged = ResetTint;
+    }
+
+    protected override void OnEnable()
+    {
+        UIGlassItem.OnSelectGlass += _onSelect;
+        GlassController.OnChangeGlass += _onGlassChanged;
+    }
+
+    protected override void OnDisable()
+    {
+        UIGlassItem.OnSelectGlass -= _onSelect;
+        GlassController.OnChangeGlass -= _onGlassChanged;
+    }
+
+    void ResetTint() => _tintSlider?.SetValueWithoutNotify(0f);
 
     public void InitUI(TypeGlass[] typeGlasses) => Fill(_uiGlassItems, typeGlasses, static (item, t) => item.Init(t));
 
