@@ -32,7 +32,7 @@ public static class UiShowcase
         cam.orthographicSize = 5f;
         cam.backgroundColor = new Color(0.55f, 0.8f, 0.75f, 1f);
         var bg = new GameObject("Background").AddComponent<SpriteRenderer>();
-        bg.sprite = art.Get("ui/background.svg");
+        bg.sprite = art.Get("ui/background.svg", Fizzwell.Content.Scenes.GameplayScene.BackdropScale);
         bg.size = new Vector2(10f * 1080f / 1920f, 10f);
 
         var canvas = Ui.Canvas("ShowcaseCanvas", 0);

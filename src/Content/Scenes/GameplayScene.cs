@@ -11,10 +11,16 @@ namespace Fizzwell.Content.Scenes;
 /// <summary>The gameplay scene: the backdrop, the glass, toppings and belt, the liquid and the screens.</summary>
 public static class GameplayScene
 {
+    /// <summary>
+    /// Full-screen backdrops are soft pastel art: drawn at half the reference size they look the same
+    /// in the default window and save about 6 MB each.
+    /// </summary>
+    public const float BackdropScale = 0.5f;
+
     /// <summary>The scene's own art (the catalogue lists its own).</summary>
     public static readonly (string Path, float Scale)[] Art =
     [
-        ("ui/background.svg", 1f), ("ui/button_round.svg", 1f), ("ui/icon_topping.svg", 1f),
+        ("ui/background.svg", BackdropScale), ("ui/button_round.svg", 1f), ("ui/icon_topping.svg", 1f),
         ("ui/pour_ring.svg", 1f), ("ui/pour_disc.svg", 1f), ("ui/pour_gloss.svg", 1f),
         ("ui/arrow_next.svg", 1f), ("ui/arrow_previous.svg", 1f),
         (GlassRig.BeltArt, CatalogAssets.SpriteScale),
@@ -31,7 +37,7 @@ public static class GameplayScene
     {
         var bg = new GameObject("Background");
         var sr = bg.AddComponent<SpriteRenderer>();
-        sr.sprite = art.Get("ui/background.svg");
+        sr.sprite = art.Get("ui/background.svg", BackdropScale);
         // The backdrop fills the portrait view whatever its pixel size.
         float h = GameCommonScene.CameraSize * 2f;
         sr.size = new Vector2(h * 1080f / 1920f, h);

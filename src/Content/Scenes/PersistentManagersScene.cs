@@ -16,7 +16,7 @@ public static class PersistentManagersScene
     /// <summary>The loading screen's art: the first thing a content loader draws, since nothing shows before it.</summary>
     public static readonly (string Path, float Scale)[] LoadingScreenArt =
     [
-        ("ui/loading_bg.svg", 1f), ("ui/logo.svg", 1f), ("ui/spinner.svg", 1f), ("ui/bar_bg.svg", 1f), ("ui/bar_fill.svg", 1f),
+        ("ui/loading_bg.svg", GameplayScene.BackdropScale), ("ui/logo.svg", 1f), ("ui/spinner.svg", 1f), ("ui/bar_bg.svg", 1f), ("ui/bar_fill.svg", 1f),
     ];
 
     public static void Build(Scene scene, GameAssets a, ArtLibrary art, AudioAssets audio)
@@ -53,7 +53,7 @@ public static class PersistentManagersScene
     {
         var canvas = Ui.Canvas("LoadingCanvas", LoadingSortingOrder);
         var screen = Ui.Stretch("LoadingInterface", canvas.transform);
-        Ui.Image(screen, art.Get("ui/loading_bg.svg"));
+        Ui.Image(screen, art.Get("ui/loading_bg.svg", GameplayScene.BackdropScale));
         var logo = art.Get("ui/logo.svg");
         Ui.Image(Ui.Rect("Logo", screen, Ui.Center, new Vector2(0, 560), new Vector2(logo.rect.w, logo.rect.h)), logo).preserveAspect = true;
 
