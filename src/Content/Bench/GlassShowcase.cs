@@ -33,11 +33,7 @@ public static class GlassShowcase
             var cam = camGo.AddComponent<Camera>();
             cam.orthographicSize = ZoomedSize;
             cam.backgroundColor = new Color(0.98f, 0.93f, 0.88f, 1f);
-            var bg = new GameObject("Background").AddComponent<SpriteRenderer>();
-            bg.transform.position = new Vector3(0, ZoomedY, 0);
-            bg.sprite = art.Get("ui/background.svg", Fizzwell.Content.Scenes.GameplayScene.BackdropScale);
-            bg.size = new Vector2(2f * ZoomedSize * 1080f / 1920f, 2f * ZoomedSize);
-            bg.sortingOrder = -100;
+            Scenes.ViewBackdrop.Add(art);
             CatalogAssets.AddToScene(scene, catalog);
             parts = GlassRig.Build(null, catalog, art);
             kit = new LiquidKit();

@@ -225,11 +225,7 @@ public static partial class LiquidBench
         var pour = new PourRig(stage.Kit, art);
         var controller = rt.Build(() =>
         {
-            var bg = new GameObject("Background").AddComponent<SpriteRenderer>();
-            bg.sprite = art.Get("ui/background.svg", Fizzwell.Content.Scenes.GameplayScene.BackdropScale);
-            float h = LiquidShowcase.CameraSize * 2f;
-            bg.size = new Vector2(h * 1080f / 1920f, h);
-            bg.sortingOrder = -100;
+            Scenes.ViewBackdrop.Add(art);
             var canvas = Ui.Canvas("MainCanvas", 0);
             return pour.AddController(pour.BuildCarousel(canvas.transform));
         });

@@ -31,9 +31,7 @@ public static class UiShowcase
         var cam = camGo.AddComponent<Camera>();
         cam.orthographicSize = 5f;
         cam.backgroundColor = new Color(0.55f, 0.8f, 0.75f, 1f);
-        var bg = new GameObject("Background").AddComponent<SpriteRenderer>();
-        bg.sprite = art.Get("ui/background.svg", Fizzwell.Content.Scenes.GameplayScene.BackdropScale);
-        bg.size = new Vector2(10f * 1080f / 1920f, 10f);
+        Scenes.ViewBackdrop.Add(art);
 
         var canvas = Ui.Canvas("ShowcaseCanvas", 0);
         var root = canvas.transform;

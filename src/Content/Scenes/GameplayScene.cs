@@ -35,14 +35,7 @@ public static class GameplayScene
 
     public static void Build(Scene scene, GameAssets a, ArtLibrary art)
     {
-        var bg = new GameObject("Background");
-        var sr = bg.AddComponent<SpriteRenderer>();
-        sr.sprite = art.Get("ui/background.svg", BackdropScale);
-        // The backdrop fills the portrait view whatever its pixel size.
-        float h = GameCommonScene.CameraSize * 2f;
-        sr.size = new Vector2(h * 1080f / 1920f, h);
-        sr.sortingOrder = -100;
-        bg.AddComponent<ViewBackdrop>();
+        ViewBackdrop.Add(art);
 
         var gm = new GameObject("GamePlayManager").AddComponent<GamePlayManager>();
         gm._onLoadGamePlay = a.LoadGamePlay;
