@@ -173,28 +173,18 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public int LoadShader(string? vertexPath, string fragmentPath, IReadOnlyList<string>? defines = null)
     {
         if (!File.Exists(fragmentPath) || (vertexPath != null && !File.Exists(vertexPath))) return 0;
+        // Without defines raylib reads the files itself; with them it is handed the edited source.
+        bool fromFiles = defines == null || defines.Count == 0;
+        string? vertex = vertexPath == null ? null : fromFiles ? vertexPath : File.ReadAllText(vertexPath);
+        string fragment = fromFiles ? fragmentPath : Fizzwell.Engine.Rendering.ShaderSource.WithDefines(File.ReadAllText(fragmentPath), defines!);
+        IntPtr vs = vertex == null ? IntPtr.Zero : Marshal.StringToCoTaskMemUTF8(vertex);
+        IntPtr fs = Marshal.StringToCoTaskMemUTF8(fragment);
         Shader sh;
-        if (defines == null || defines.Count == 0)
+        try { sh = fromFiles ? RL.LoadShader((sbyte*)vs, (sbyte*)fs) : RL.LoadShaderFromMemory((sbyte*)vs, (sbyte*)fs); }
+        finally
         {
-            IntPtr vs = vertexPath == null ? IntPtr.Zero : Marshal.StringToCoTaskMemUTF8(vertexPath);
-            IntPtr fs = Marshal.StringToCoTaskMemUTF8(fragmentPath);
-            try { sh = RL.LoadShader((sbyte*)vs, (sbyte*)fs); }
-            finally
-            {
-                if (vs != IntPtr.Zero) Marshal.FreeCoTaskMem(vs);
-                Marshal.FreeCoTaskMem(fs);
-            }
-        }
-        else
-        {
-            IntPtr vs = vertexPath == null ? IntPtr.Zero : Marshal.StringToCoTaskMemUTF8(File.ReadAllText(vertexPath));
-            IntPtr fs = Marshal.StringToCoTaskMemUTF8(Fizzwell.Engine.Rendering.ShaderSource.WithDefines(File.ReadAllText(fragmentPath), defines));
-            try { sh = RL.LoadShaderFromMemory((sbyte*)vs, (sbyte*)fs); }
-            finally
-            {
-                if (vs != IntPtr.Zero) Marshal.FreeCoTaskMem(vs);
-                Marshal.FreeCoTaskMem(fs);
-            }
+            if (vs != IntPtr.Zero) Marshal.FreeCoTaskMem(vs);
+            Marshal.FreeCoTaskMem(fs);
         }
         // A program that fails to link silently becomes the default one; that is a failure here.
         if (sh.Id == 0 || sh.Id == Rlgl.GetShaderIdDefault()) return 0;
