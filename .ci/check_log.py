@@ -18,9 +18,9 @@ def main(argv):
         print(f"FAIL {argv[1]}: {e.strerror}")
         return 1
     at = 0
-    for spec in argv[2:]:
-        m = re.fullmatch(r"(.*)\*(\d+)", spec)
-        pattern, count = (m.group(1), int(m.group(2))) if m else (spec, 1)
+    for step in argv[2:]:
+        m = re.fullmatch(r"(.*)\*(\d+)", step)
+        pattern, count = (m.group(1), int(m.group(2))) if m else (step, 1)
         rx = re.compile(pattern)
         for n in range(count):
             while at < len(lines) and not rx.search(lines[at]):

@@ -135,8 +135,8 @@ public static partial class LiquidBench
     }
 
     /// <summary>
-    /// The drink's cocktail: Berry Blast, whose fill reaches both fill zones of its glass (the first
-    /// three-colour cocktail's falls short of one, so its drink is never found full), else the first of three colours.
+    /// The drink's cocktail: Berry Blast, the one the bench's figures have been measured with, else the
+    /// first cocktail of three colours.
     /// </summary>
     static CocktailInfoSO? DrinkCocktail()
     {
@@ -155,7 +155,7 @@ public static partial class LiquidBench
     /// <summary>
     /// The virtual phone the game's window uses, turned by its keys as a player would: Left held rolls it
     /// upside down and keeps it there; every few seconds a short press of Right rocks it back to its side
-    /// and Left rolls it over again, so that drops caught on the glass's outside slide off.
+    /// and Left rolls it over again, so that the last drops held by a lid or a rim run out.
     /// </summary>
     sealed class RollingPhone : IInputStage
     {
