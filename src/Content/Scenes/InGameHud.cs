@@ -67,7 +67,7 @@ public static class InGameHud
         return panel;
     }
 
-    static GameObject Tool(RectTransform parent, ArtLibrary art, string name, Vector2 anchor, Vector2 at, string icon, Action onClick, float size = ToolSize)
+    internal static GameObject Tool(RectTransform parent, ArtLibrary art, string name, Vector2 anchor, Vector2 at, string icon, Action onClick, float size = ToolSize)
     {
         var rt = Ui.Rect(name, parent, anchor, at, new Vector2(size, size));
         Ui.Image(rt, art.Get("ui/button_round.svg"));

@@ -44,11 +44,8 @@ public static class MenuScreens
 
         var title = Ui.Rect("Title", rt, Ui.Top, new Vector2(0f, -250f), new Vector2(860f, 172f));
         Ui.Image(title, art.Get("ui/title_select.svg")).raycastTarget = false;
-        var back = Ui.Rect("BtnBack", rt, new Vector2(0f, 1f), new Vector2(110f, -110f), new Vector2(InGameHud.ToolSize, InGameHud.ToolSize));
-        Ui.Image(back, art.Get("ui/button_round.svg"));
-        var backIcon = Ui.Rect("Icon", back, Ui.Center, Vector2.Zero, new Vector2(InGameHud.ToolSize * 0.62f, InGameHud.ToolSize * 0.62f));
-        Ui.Image(backIcon, art.Get("ui/icon_back.svg")).raycastTarget = false;
-        back.gameObject.AddComponent<Button>().onClick.AddPersistentListener(panel.Back_OnClick);
+        // The same round Back button, in the same place, as the in-game toolbar's.
+        InGameHud.Tool(rt, art, "BtnBack", new Vector2(0f, 1f), new Vector2(110f, -110f), "ui/icon_back.svg", panel.Back_OnClick);
 
         var frame = Ui.Rect("Frame", rt, Ui.Center, ViewportAt, ViewportSize + new Vector2(120f, 100f));
         Ui.Image(frame, art.Get("ui/panel.svg"));
