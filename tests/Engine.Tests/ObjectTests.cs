@@ -75,7 +75,7 @@ public sealed class ObjectTests : IDisposable
     [Fact]
     public void Preferences_round_trip_and_a_corrupt_file_gives_defaults_and_is_kept_aside()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "fizzwell-prefs", Guid.NewGuid().ToString("N"));
+        var dir = Directory.CreateTempSubdirectory("fizzwell-prefs-").FullName;
         Directory.CreateDirectory(dir);
         var path = Path.Combine(dir, "prefs.json");
         var p = new Preferences(path);

@@ -5,7 +5,7 @@ namespace Fizzwell.Engine.Tests;
 
 public sealed class StorageTests : IDisposable
 {
-    readonly string _dir = Path.Combine(Path.GetTempPath(), "fizzwell-storage", Guid.NewGuid().ToString("N"));
+    readonly string _dir = Directory.CreateTempSubdirectory("fizzwell-storage-").FullName;
     readonly CaptureLogSink _log = new();
 
     public StorageTests()

@@ -10,12 +10,14 @@ public sealed class GameFixture : IDisposable
     public readonly HeadlessRunner Run = new();
     public readonly CaptureLogSink Logs = new();
     public readonly string DataDir;
+    readonly bool _ownsDataDir;
     public GameSetup Setup { get; }
 
     public GameFixture(string? dataDir = null, bool launch = true)
     {
         Log.AddSink(Logs);
-        DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "fizzwell-tests", Guid.NewGuid().ToString("N"));
+        _ownsDataDir = dataDir == null;
+        DataDir = dataDir ?? Directory.CreateTempSubdirectory("fizzwell-tests-").FullName;
         Directory.CreateDirectory(DataDir);
         Run.Runtime.App.persistentDataPath = DataDir;
         Setup = new GameSetup(Run.Runtime, new ArtLibrary(rasterize: false));
@@ -29,5 +31,8 @@ public sealed class GameFixture : IDisposable
     {
         Run.Dispose();
         Log.RemoveSink(Logs);
+        // A folder handed in belongs to the caller, who may launch the game on it again.
+        if (_ownsDataDir)
+            try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { }
     }
 }

@@ -7,7 +7,7 @@ namespace Fizzwell.Game.Tests.Audio;
 
 public sealed class AudioContentTests : IDisposable
 {
-    readonly string _dir = Path.Combine(Path.GetTempPath(), "fizzwell-tests", Guid.NewGuid().ToString("N"));
+    readonly string _dir = Directory.CreateTempSubdirectory("fizzwell-tests-").FullName;
     readonly CaptureLogSink _logs = new();
 
     public AudioContentTests()

@@ -207,7 +207,7 @@ public sealed class SavedVolumeTests
     [Fact]
     public void Saved_volumes_set_the_mixer_before_the_first_frame()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "fizzwell-tests", Guid.NewGuid().ToString("N"));
+        var dir = Directory.CreateTempSubdirectory("fizzwell-tests-").FullName;
         Directory.CreateDirectory(dir);
         try
         {

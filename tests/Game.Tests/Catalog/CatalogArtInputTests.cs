@@ -10,7 +10,7 @@ public sealed class CatalogArtInputTests : IDisposable
 {
     readonly HeadlessRunner _run = new();
     readonly CaptureLogSink _log = new();
-    readonly string _root = Path.Combine(Path.GetTempPath(), "fizzwell-art-tests", Guid.NewGuid().ToString("N"));
+    readonly string _root = Directory.CreateTempSubdirectory("fizzwell-art-tests-").FullName;
 
     public CatalogArtInputTests()
     {

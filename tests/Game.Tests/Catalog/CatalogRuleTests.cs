@@ -8,7 +8,7 @@ public sealed class CatalogRuleTests : IDisposable
 {
     readonly HeadlessRunner _run = new();
     readonly CaptureLogSink _log = new();
-    readonly string _dir = Path.Combine(Path.GetTempPath(), "fizzwell-catalog-tests", Guid.NewGuid().ToString("N"));
+    readonly string _dir = Directory.CreateTempSubdirectory("fizzwell-catalog-tests-").FullName;
 
     public CatalogRuleTests()
     {

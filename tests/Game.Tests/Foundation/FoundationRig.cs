@@ -8,7 +8,7 @@ public sealed class FoundationRig : IDisposable
 {
     public readonly HeadlessRunner Run = new();
     public readonly CaptureLogSink Logs = new();
-    public readonly string DataDir = Path.Combine(Path.GetTempPath(), "fizzwell-tests", Guid.NewGuid().ToString("N"));
+    public readonly string DataDir = Directory.CreateTempSubdirectory("fizzwell-tests-").FullName;
 
     public FoundationRig()
     {

@@ -9,7 +9,7 @@ public sealed class TiltTests : IDisposable
 {
     readonly HeadlessRunner _run = new();
     readonly CaptureLogSink _log = new();
-    readonly string _sysfs = Path.Combine(Path.GetTempPath(), "fizzwell-iio", Guid.NewGuid().ToString("N"));
+    readonly string _sysfs = Directory.CreateTempSubdirectory("fizzwell-iio-").FullName;
     readonly HashSet<KeyCode> _keys = new();
     Vector2 _stick;
     bool _pad;

@@ -8,7 +8,7 @@ public sealed class SaveFileTests : IDisposable
 {
     readonly HeadlessRunner _run = new();
     readonly CaptureLogSink _log = new();
-    readonly string _dir = Path.Combine(Path.GetTempPath(), "fizzwell-save-tests", Guid.NewGuid().ToString("N"));
+    readonly string _dir = Directory.CreateTempSubdirectory("fizzwell-save-tests-").FullName;
     string Main => Path.Combine(_dir, "save.mygame");
     string Backup => Path.Combine(_dir, "save.mygame.bak");
 

@@ -9,7 +9,7 @@ public sealed class SaveRig : IDisposable
 {
     public readonly HeadlessRunner Run = new();
     public readonly CaptureLogSink Log = new();
-    public readonly string Dir = Path.Combine(Path.GetTempPath(), "fizzwell-save-tests", Guid.NewGuid().ToString("N"));
+    public readonly string Dir = Directory.CreateTempSubdirectory("fizzwell-save-tests-").FullName;
     public string Main => Path.Combine(Dir, "save.mygame");
     public string Backup => Path.Combine(Dir, "save.mygame.bak");
     DataManager? _current;

@@ -9,7 +9,7 @@ namespace Fizzwell.Game.Tests.Scenes;
 /// <summary>The launch with a content loader preparing the sounds and art while the frames go on.</summary>
 public sealed class ContentLoadingTests : IDisposable
 {
-    readonly string _dataDir = Path.Combine(Path.GetTempPath(), "fizzwell-tests", Guid.NewGuid().ToString("N"));
+    readonly string _dataDir = Directory.CreateTempSubdirectory("fizzwell-tests-").FullName;
     readonly CaptureLogSink _logs = new();
 
     public ContentLoadingTests()
