@@ -7,6 +7,32 @@ namespace Fizzwell.Engine;
 /// A component with the engine callbacks. Only the callbacks a type overrides put it on the
 /// per-frame lists, so an idle component costs nothing per frame.
 /// </summary>
+/// <remarks>
+/// When the engine calls what (the frame itself is <see cref="Runtime"/>'s RunFrame):
+/// <list type="number">
+/// <item><c>Awake</c> then <c>OnEnable</c> run at once when the component is added to an active object,
+/// or when its object first becomes active. Inside <see cref="Runtime.Build{T}"/> (every scene builder)
+/// both wait until the builder returns, so they see every field it wired. A component added disabled
+/// gets <c>Awake</c> only; <c>OnEnable</c> waits for <c>enabled = true</c>.</item>
+/// <item><c>Start</c> runs once, before the component's first frame callback: at the start of the next
+/// frame, or right after the physics step or at the start of the frame phase if it was enabled earlier
+/// in this one. It waits for as long as the component stays disabled.</item>
+/// <item>Each frame: <c>OnApplicationPause</c> / <c>OnApplicationFocus</c> after the input poll; then
+/// zero or more physics steps, each running every <c>FixedUpdate</c>, the step itself, then the contact
+/// and trigger callbacks of that step; then every <c>Update</c>, routines, tasks and tweens; then every
+/// <c>LateUpdate</c>. <c>OnApplicationQuit</c> comes once, after the last frame.</item>
+/// <item><c>OnDisable</c> runs at once when the component is disabled or its object deactivated; the
+/// object's routines stop with it. A component switched off mid-pass gets no further callback in that
+/// pass; one switched on mid-pass joins its lists at the start of their next pass (a component enabled
+/// during <c>Update</c> has its first <c>Update</c> next frame, one enabled in a physics step this frame).</item>
+/// <item><c>Destroy</c> is carried out after <c>LateUpdate</c> (and again at the end of the frame), so a
+/// component destroyed mid-frame still gets the rest of this frame's callbacks. For a destroyed object
+/// the whole hierarchy gets <c>OnDisable</c> first, then each component <c>OnDestroy</c> (only if it was
+/// awake); its routines stop and tweens on it are killed without their completion, so state a tween
+/// restores on completion must also be restored in the kill path.</item>
+/// </list>
+/// An exception in any callback is logged and the frame goes on.
+/// </remarks>
 public abstract class Behaviour : Component
 {
     bool _enabled = true;

@@ -1,6 +1,6 @@
 namespace Fizzwell.Engine;
 
-/// <summary>Anything attached to a scene object.</summary>
+/// <summary>Anything attached to a scene object; the callbacks, and the order they run in, are on <see cref="Behaviour"/>.</summary>
 public abstract class Component : EngineObject
 {
     GameObject? _gameObject;
