@@ -11,12 +11,8 @@ public static class AudioSceneParts
     {
         var manager = new GameObject("AudioManager").AddComponent<AudioManager>();
         WarnIfElsewhere(manager.gameObject, scene);
+        ChannelLinks.Link(manager, audio);
         manager._pool = audio.EmitterPool;
-        manager._SFXEventChannel = audio.SfxChannel;
-        manager._musicEventChannel = audio.MusicChannel;
-        manager._onChangeMaster = audio.MasterVolume;
-        manager._onChangeMusic = audio.MusicVolume;
-        manager._onChangeSound = audio.SfxVolume;
         manager.audioMixer = audio.Mixer;
         return manager;
     }
@@ -30,14 +26,14 @@ public static class AudioSceneParts
     {
         var sounds = new GameObject("SoundManager").AddComponent<SoundManager>();
         WarnIfElsewhere(sounds.gameObject, scene);
-        sounds._playSFXOn = audio.SfxChannel;
+        ChannelLinks.Link(sounds, audio);
         sounds._audioConfig = audio.SfxConfig;
         sounds._audioConfig_3D = audio.SfxConfig3D;
         sounds._mapper = audio.SoundTable;
 
         var music = new GameObject("MusicPlayer").AddComponent<MusicPlayer>();
         music._onSceneReady = onSceneReady;
-        music._playMusicOn = audio.MusicChannel;
+        ChannelLinks.Link(music, audio);
         music._musicTrack = musicTrack ?? audio.MusicCue;
         music._audioConfig = audio.MusicConfig;
         return (sounds, music);

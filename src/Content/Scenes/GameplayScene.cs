@@ -37,16 +37,8 @@ public static class GameplayScene
     {
         ViewBackdrop.Add(art);
 
-        var gm = new GameObject("GamePlayManager").AddComponent<GamePlayManager>();
-        gm._onLoadGamePlay = a.LoadGamePlay;
+        var gm = ChannelLinks.Link(new GameObject("GamePlayManager").AddComponent<GamePlayManager>(), a);
         gm._gameplaySceneSO = a.Gameplay;
-        gm._onGameReady = a.SceneReady;
-        gm._onGameInit = a.GameInit;
-        gm._onGameActive = a.GameActive;
-        gm._onGameWin = a.GameWin;
-        gm._onGameLose = a.GameLose;
-        gm._onGameRevive = a.GameRevive;
-        gm._onChangeCoin = a.CoinChanged;
 
         // The catalogue templates are made once per run; the scene gets the four catalogue singletons.
         var catalog = CatalogAssets.For(art);
@@ -75,8 +67,6 @@ public static class GameplayScene
         MenuScreens.BuildHome(root, art);
         root.gameObject.AddComponent<UIManager>();
 
-        var play = new GameObject("GamePlayController").AddComponent<GamePlayController>();
-        play._onGameReady = a.SceneReady;
-        play._onChangeMusicVolume = a.MusicVolume;
+        ChannelLinks.Link(new GameObject("GamePlayController").AddComponent<GamePlayController>(), a);
     }
 }

@@ -8,9 +8,8 @@ public static class InitializationScene
 {
     public static void Build(Scene scene, GameAssets a)
     {
-        var loader = new GameObject("InitializationLoader").AddComponent<InitializationLoader>();
+        var loader = ChannelLinks.Link(new GameObject("InitializationLoader").AddComponent<InitializationLoader>(), a);
         loader._managersScene = a.PersistentManagers;
         loader._gamePlayScene = a.Gameplay;
-        loader._loadEventChannelSO = a.LoadGamePlay;
     }
 }

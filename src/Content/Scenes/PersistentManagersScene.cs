@@ -21,14 +21,8 @@ public static class PersistentManagersScene
 
     public static void Build(Scene scene, GameAssets a, ArtLibrary art, AudioAssets audio)
     {
-        var loader = new GameObject("SceneLoader").AddComponent<SceneLoader>();
+        var loader = ChannelLinks.Link(new GameObject("SceneLoader").AddComponent<SceneLoader>(), a);
         loader._gamecommonScene = a.GameCommon;
-        loader._loadGamePlay = a.LoadGamePlay;
-        loader._loadMenu = a.LoadMenu;
-        loader._coldStartupLocation = a.ColdStartupLocation;
-        loader._fadeChannelSO = a.Fade;
-        loader._toggleLoadingScreen = a.ToggleLoadingScreen;
-        loader._onSceneReady = a.SceneReady;
 
         var data = new GameObject("DataManager").AddComponent<DataManager>();
         data._saveSystem = a.SaveSystem;
@@ -44,8 +38,7 @@ public static class PersistentManagersScene
     {
         var canvas = Ui.Canvas("FadeCanvas", FadeSortingOrder);
         var overlay = Ui.Image(Ui.Stretch("FadeOverlay", canvas.transform), null, new Color(0, 0, 0, 0));
-        var fade = canvas.gameObject.AddComponent<FadeManager>();
-        fade._fadeChannelSO = a.Fade;
+        var fade = ChannelLinks.Link(canvas.gameObject.AddComponent<FadeManager>(), a);
         fade._imageComponent = overlay;
     }
 
@@ -69,8 +62,7 @@ public static class PersistentManagersScene
         fill.fillAmount = 0;
 
         screen.gameObject.SetActive(false);
-        var manager = canvas.gameObject.AddComponent<LoadingScreenManager>();
-        manager._ToggleLoadingScreen = a.ToggleLoadingScreen;
+        var manager = ChannelLinks.Link(canvas.gameObject.AddComponent<LoadingScreenManager>(), a);
         manager.loadingInterface = screen.gameObject;
         manager._progressLoading = fill;
     }
