@@ -61,8 +61,8 @@ public static class InGameHud
         var title = Ui.Rect("TittleSelectTopping", panelRt, Ui.Top, new Vector2(0f, -240f), new Vector2(800f, 90f));
         // A plum shadow, drawn first, keeps the white words readable over the pale wall and the lamps.
         var shadow = Ui.Rect("Shadow", title, Ui.Center, new Vector2(4f, -5f), new Vector2(800f, 90f));
-        Ui.Text(shadow, BeltTitle, 52f, new Color(0.29f, 0.16f, 0.34f, 0.7f)).raycastTarget = false;
-        Ui.Text(Ui.Stretch("Words", title), BeltTitle, 52f, Color.white).raycastTarget = false;
+        Ui.Text(shadow, BeltTitle, 48f, new Color(0.29f, 0.16f, 0.34f, 0.7f)).raycastTarget = false;
+        Ui.Text(Ui.Stretch("Words", title), BeltTitle, 48f, Color.white).raycastTarget = false;
         title.gameObject.SetActive(false);
         panel._uiTittleSelectToping = title.gameObject;
 
