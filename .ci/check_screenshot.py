@@ -2,9 +2,12 @@
 """Fails when a PNG screenshot is missing, unreadable or a single flat colour.
 
 Usage: check_screenshot.py FILE [--region x0,y0,x1,y1] [--expect RRGGBB[,tolerance[,percent]]]...
+                           [--like OTHER.png[,tolerance[,percent]]]
 Region coordinates are fractions of the image (0..1). --expect asks that at least 0.5% of the
 region's pixels (or the percentage given third, --expect RRGGBB,tolerance,percent) are within the
-tolerance of the colour.
+tolerance of the colour. --like asks that the region looks as it does in OTHER (a picture of the
+same screen taken earlier): at most 0.2% of its pixels (or the percentage given) differ from
+OTHER's by more than the tolerance (default 24) in any channel.
 """
 import struct, sys, zlib
 
@@ -53,7 +56,7 @@ def main(argv):
     if len(argv) < 2:
         print(__doc__)
         return 2
-    path, region, expects = argv[1], (0.0, 0.0, 1.0, 1.0), []
+    path, region, expects, like = argv[1], (0.0, 0.0, 1.0, 1.0), [], None
     i = 2
     while i < len(argv):
         if argv[i] == "--region":
@@ -63,6 +66,10 @@ def main(argv):
             col = tuple(int(parts[0][k:k + 2], 16) for k in (0, 2, 4))
             expects.append((parts[0], col, int(parts[1]) if len(parts) > 1 else 40,
                             float(parts[2]) / 100 if len(parts) > 2 else 0.005)); i += 2
+        elif argv[i] == "--like":
+            parts = argv[i + 1].split(",")
+            like = (parts[0], int(parts[1]) if len(parts) > 1 else 24,
+                    float(parts[2]) / 100 if len(parts) > 2 else 0.002); i += 2
         else:
             print(f"unknown argument {argv[i]}"); return 2
     try:
@@ -71,7 +78,17 @@ def main(argv):
         print(f"FAIL {path}: missing"); return 1
     except Exception as e:
         print(f"FAIL {path}: unreadable ({e})"); return 1
+    other = None
+    if like:
+        try:
+            ow, oh, obpp, orows = read_png(like[0])
+        except Exception as e:
+            print(f"FAIL {like[0]}: unreadable ({e})"); return 1
+        if (ow, oh) != (w, h):
+            print(f"FAIL {path}: {w}x{h}, but {like[0]} is {ow}x{oh}"); return 1
+        other = (obpp, orows)
     x0, y0, x1, y1 = int(region[0] * w), int(region[1] * h), int(region[2] * w), int(region[3] * h)
+    differ = 0
     colours, total = {}, 0
     hits = [0] * len(expects)
     for y in range(y0, y1, 2):
@@ -83,6 +100,10 @@ def main(argv):
             for k, (_, col, tol, _) in enumerate(expects):
                 if abs(px[0] - col[0]) <= tol and abs(px[1] - col[1]) <= tol and abs(px[2] - col[2]) <= tol:
                     hits[k] += 1
+            if other:
+                op = other[1][y][x * other[0]:x * other[0] + 3]
+                if max(abs(px[c] - op[c]) for c in range(3)) > like[1]:
+                    differ += 1
     top = max(colours.values()) if colours else 0
     if len(colours) <= 1 or top > 0.995 * total:
         print(f"FAIL {path}: blank (a single colour covers {100 * top / max(1, total):.1f}%)"); return 1
@@ -90,7 +111,9 @@ def main(argv):
         share = hits[k] / max(1, total)
         if share < least:
             print(f"FAIL {path}: colour #{name} (±{tol}) covers only {100 * share:.2f}% of the region"); return 1
-    print(f"ok {path}: {w}x{h}, {len(colours)} colours sampled")
+    if like and differ / max(1, total) > like[2]:
+        print(f"FAIL {path}: {100 * differ / max(1, total):.2f}% of the region differs from {like[0]} (±{like[1]})"); return 1
+    print(f"ok {path}: {w}x{h}, {len(colours)} colours sampled" + (f", {100 * differ / max(1, total):.2f}% unlike {like[0]}" if like else ""))
     return 0
 
 if __name__ == "__main__":

@@ -10,6 +10,8 @@ check=.ci/check_screenshot.py
 home_cards=(--region 0.32,0.65,0.68,0.88 --expect F8D070,30,5)   # the yellow Buffet card on home
 # the cream panel between the selection's slot columns
 select_panel=(--region 0.40,0.25,0.60,0.78 --expect FFF7EE,4,30)
+# where a glass stands behind home: after a drink it must look as it did before any
+glass_stage=0.25,0.33,0.75,0.68
 
 play() {
   local name=$1
@@ -30,6 +32,7 @@ python3 $check "$shots/drink-tutorial.png"
 python3 $check "$shots/drink-filled.png" --region 0.32,0.40,0.68,0.76 --expect E8344E,40 --expect FF8A3D,40 --expect FFC94A,40
 python3 $check "$shots/drink-back-select.png" "${select_panel[@]}"
 python3 $check "$shots/drink-back-home.png" "${home_cards[@]}"
+python3 $check "$shots/drink-back-home.png" --region $glass_stage --like "$shots/drink-home.png,12"
 
 play pour
 python3 .ci/check_log.py "$art/play-pour.log" "PanelSelectCocktail shown" "DIY drink started" "Topping .* dropped into the glass" \
@@ -42,6 +45,7 @@ python3 $check "$shots/play-start.png"
 python3 $check "$shots/play-poured.png" --region 0.32,0.40,0.68,0.76 --expect E8344E,40 --expect FF8A3D,40
 python3 $check "$shots/play-back-select.png" "${select_panel[@]}"
 python3 $check "$shots/play-back-home.png" "${home_cards[@]}"
+python3 $check "$shots/play-back-home.png" --region $glass_stage --like "$shots/play-home.png,12"
 
 play buffet
 python3 .ci/check_log.py "$art/play-buffet.log" "PanelHome hidden" "Buffet drink started" "Straw .* put in" "Buffet step 1" \
@@ -52,4 +56,20 @@ python3 $check "$shots/buffet-straws.png"
 python3 $check "$shots/buffet-poured.png" --region 0.20,0.30,0.80,0.82 --expect E8344E,40 --expect FF8A3D,40 --expect FFD23F,40 --expect 8BD346,40
 python3 $check "$shots/buffet-belt.png" --region 0.0,0.26,1.0,0.31 --expect 686080,24
 python3 $check "$shots/buffet-back-home.png" "${home_cards[@]}"
-echo "all three modes played"
+
+# Back twice at once in Buffet reloads mid-move; the next Buffet drink must still fill, reach the
+# belt and be drunk, and home after a DIY drink's Back shows no glass.
+play backs
+python3 .ci/check_log.py "$art/play-backs.log" "Buffet drink started" "Buffet step 1" "Scene Gameplay unloaded" \
+  "Scene Gameplay loaded" "Buffet drink started" "Buffet step 1" "Topping .* caught from the belt" "Buffet step 2" \
+  "Drink done" "Scene Gameplay unloaded" "Scene Gameplay loaded" "DIY drink started" "PanelSelectCocktail shown" "PanelHome shown"
+python3 $check "$shots/backs-home.png" "${home_cards[@]}"
+python3 $check "$shots/backs-reloaded-home.png" --region $glass_stage --like "$shots/backs-home.png,12"
+# the second drink's colours in its glass with the camera at rest, then the glass empty
+python3 $check "$shots/backs-poured.png" --region 0.20,0.45,0.80,0.80 --expect E8344E,40 --expect FF8A3D,40 --expect FFD23F,40
+python3 $check "$shots/backs-belt.png" --region 0.0,0.26,1.0,0.31 --expect 686080,24
+python3 $check "$shots/backs-diy.png"
+python3 $check "$shots/backs-select.png" "${select_panel[@]}"
+python3 $check "$shots/backs-home-after.png" "${home_cards[@]}"
+python3 $check "$shots/backs-home-after.png" --region $glass_stage --like "$shots/backs-home.png,12"
+echo "all three modes played, and the quick Backs"

@@ -59,11 +59,14 @@ public static class InGameHud
         panel._uiStrawsBoard = StrawsBoard(panelRt, art);
 
         var title = Ui.Rect("TittleSelectTopping", panelRt, Ui.Top, new Vector2(0f, -240f), new Vector2(800f, 90f));
-        Ui.Text(title, "Catch toppings from the belt", 52f, Color.white).raycastTarget = false;
+        // A plum shadow, drawn first, keeps the white words readable over the pale wall and the lamps.
+        var shadow = Ui.Rect("Shadow", title, Ui.Center, new Vector2(4f, -5f), new Vector2(800f, 90f));
+        Ui.Text(shadow, BeltTitle, 48f, new Color(0.29f, 0.16f, 0.34f, 0.7f)).raycastTarget = false;
+        Ui.Text(Ui.Stretch("Words", title), BeltTitle, 48f, Color.white).raycastTarget = false;
         title.gameObject.SetActive(false);
         panel._uiTittleSelectToping = title.gameObject;
 
-        panel._uiTutorial = Tutorial(panelRt, art).gameObject;
+        panel._uiTutorial = Tutorial(panel, panelRt, art).gameObject;
         return panel;
     }
 
@@ -184,16 +187,26 @@ public static class InGameHud
         return indicator;
     }
 
-    // Dims the scene without taking a press, points at the pour buttons and says what to do.
-    static RectTransform Tutorial(RectTransform parent, ArtLibrary art)
+    // Dims the scene without taking a press and says what the mode asks; where the player pours, it points at the pour buttons.
+    static RectTransform Tutorial(PanelInGame panel, RectTransform parent, ArtLibrary art)
     {
         var rt = Ui.Stretch("UITutorial", parent);
         Ui.Image(rt, null, new Color(0f, 0f, 0f, 0.35f)).raycastTarget = false;
         var hand = Ui.Rect("Hand", rt, Ui.Bottom, new Vector2(70f, 150f), new Vector2(170f, 170f));
         Ui.Image(hand, art.Get("ui/icon_hand.svg")).raycastTarget = false;
-        var text = Ui.Rect("Text", rt, Ui.Bottom, new Vector2(0f, 470f), new Vector2(960f, 100f));
-        Ui.Text(text, "Hold a colour to pour", 60f, Color.white).raycastTarget = false;
+        var text = Ui.Rect("Text", rt, Ui.Bottom, new Vector2(0f, 490f), new Vector2(1000f, 170f));
+        panel._tutorialText = Ui.Text(text, TutorialDIY, 60f, Color.white);
+        panel._tutorialText.raycastTarget = false;
+        panel._tutorialHand = hand.gameObject;
+        panel._tutorialDrink = TutorialDrink;
+        panel._tutorialDIY = TutorialDIY;
+        panel._tutorialBuffet = TutorialBuffet;
         rt.gameObject.SetActive(false);
         return rt;
     }
+
+    public const string BeltTitle = "Catch toppings from the belt";
+    public const string TutorialDrink = "The drink pours itself,\nthen tilt to drink it";
+    public const string TutorialDIY = "Hold a colour to pour,\nthen tilt to drink it";
+    public const string TutorialBuffet = "Hold each colour to pour,\nthen catch toppings";
 }

@@ -183,6 +183,23 @@ public sealed class ToppingTests : IDisposable
         }
     }
 
+    // A draw at the very top or bottom of the generator lands on that end of the range itself.
+    sealed class EdgeRandom(bool top) : System.Random
+    {
+        public override int Next(int minValue, int maxValue) => top ? maxValue - 1 : minValue;
+    }
+
+    [Theory]
+    [InlineData(false, -0.3f)]
+    [InlineData(true, 0.3f)]
+    public void A_picker_drop_can_land_on_either_end_of_the_range(bool top, float expected)
+    {
+        T._rangeXSpawn = new Vector2(-0.3f, 0.3f);
+        T._random = new EdgeRandom(top);
+        T.Spawn(TypeTopping.aloe);
+        Assert.Equal(expected, T._toppings.Single().transform.position.X, 5);
+    }
+
     [Fact]
     public void Picker_drops_spread_over_the_range_at_any_angle()
     {

@@ -206,4 +206,28 @@ public sealed class TutorialLeaveTests : IDisposable
         Assert.Equal(startAnother ? 10 : 0, _rig.Toppings._toppings.Count);
         Assert.All(_rig.Toppings._toppings, t => Assert.Equal(TypeTopping.apple, t.InfoSO.Type));
     }
+
+    [Fact]
+    public void A_reload_during_the_first_play_tutorial_starts_nothing_in_the_new_scene()
+    {
+        Prefs.DeleteKey(GamePlayController.PrefIsFirstPlay);
+        _rig.Start(TypeMode.Drink, PlayRig.Cocktail(2, TypeTopping.kivi));
+        _rig.Run.Seconds(1);
+        var old = _rig.Play;
+        old.ReloadGame();
+        Assert.True(_rig.Run.Until(() => GamePlayController.I is { } p && !ReferenceEquals(p, old), 3000));
+        // Well past the old tutorial's end and the whole fill it would have run; with no glass on
+        // home a topping would fall straight out, so every frame is watched.
+        int dropped = _rig.Logged("dropped into the glass");
+        for (int f = 0; f < 60 * 9; f++)
+        {
+            _rig.Run.Frame();
+            Assert.Empty(_rig.Toppings._toppings);
+        }
+        Assert.Equal(dropped, _rig.Logged("dropped into the glass"));
+        Assert.False(_rig.AnyPouring());
+        Assert.False(_rig.Play._isPlay);
+        Assert.True(UIManager.I!.Get<PanelHome>().isActiveAndEnabled);
+        Assert.DoesNotContain(_rig.Game.Logs.Lines, l => l.Level >= LogLevel.Error);
+    }
 }

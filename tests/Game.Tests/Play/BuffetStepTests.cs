@@ -77,6 +77,42 @@ public sealed class BuffetStepTests : IDisposable
 
     static int PourRigPalette => Content.Liquid.PourRig.BuffetPalette.Length;
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Back_to_pouring_leaves_neither_Next_button_to_press(int step)
+    {
+        _rig.Start(TypeMode.Buffet);
+        var p = _rig.Panel;
+        for (int i = 0; i < step; i++) _rig.Play.NextStep();
+        // A topping caught from the belt shows Next 1; the full glass would show Next 0 at its next check.
+        p.SetActiveBtnNext(true, 1);
+        p.SetActiveBtnNext(true, 0);
+        p.Back_OnClick();
+        Assert.Equal(0, _rig.Play.CurStep);
+        Assert.False(On(Next(0)));
+        Assert.False(On(Next(1)));
+    }
+
+    [Fact]
+    public void The_belt_title_shows_only_while_toppings_are_caught_from_the_belt()
+    {
+        _rig.Start(TypeMode.Buffet);
+        var title = _rig.Panel._uiTittleSelectToping!;
+        Assert.False(title.activeInHierarchy);
+        _rig.Play.NextStep();
+        Assert.True(title.activeInHierarchy);
+        _rig.Play.NextStep();
+        Assert.False(title.activeInHierarchy);
+        _rig.Panel.Back_OnClick();
+        Assert.False(title.activeInHierarchy);
+        _rig.Play.NextStep();
+        Assert.True(title.activeInHierarchy);
+        _rig.Panel.Back_OnClick();
+        Assert.False(title.activeInHierarchy);
+        Assert.Equal("Catch toppings from the belt", title.transform.Find("Words")!.GetComponent<Engine.UI.Text>()!.text);
+    }
+
     [Fact]
     public void A_third_Next_only_counts_the_step()
     {

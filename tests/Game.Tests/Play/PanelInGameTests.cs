@@ -5,6 +5,22 @@ public sealed class PanelInGameTests : IDisposable
     readonly PlayRig _rig = new();
     public void Dispose() => _rig.Dispose();
 
+    // Drink mode pours by itself, so its tutorial neither asks for a hold nor points at the pour buttons.
+    [Theory]
+    [InlineData(TypeMode.Drink, "pours itself", false)]
+    [InlineData(TypeMode.DIY, "Hold a colour to pour", true)]
+    [InlineData(TypeMode.Buffet, "catch toppings", true)]
+    public void The_first_play_tutorial_tells_what_each_mode_asks(TypeMode mode, string words, bool pointsAtPourButtons)
+    {
+        Engine.Storage.Prefs.DeleteKey(GamePlayController.PrefIsFirstPlay);
+        _rig.Start(mode, PlayRig.Cocktail(2));
+        var p = _rig.Panel;
+        Assert.True(p._uiTutorial!.activeInHierarchy);
+        Assert.Contains(words, p._tutorialText!.text);
+        Assert.Equal(mode != TypeMode.Drink, p._tutorialText.text.Contains("Hold"));
+        Assert.Equal(pointsAtPourButtons, p._tutorialHand!.activeInHierarchy);
+    }
+
     [Fact]
     public void Hiding_the_HUD_twice_restores_it_and_the_answers_alternate()
     {

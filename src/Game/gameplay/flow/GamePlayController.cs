@@ -52,6 +52,16 @@ public class GamePlayController : Singleton<GamePlayController>
         GlassController.OnChangeGlass -= OnChangeGlass;
     }
 
+    // The automatic fill belongs to this scene's drink; whatever removes the scene ends it.
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (_cts == null) return;
+        _cts.Cancel();
+        _cts.Dispose();
+        _cts = null;
+    }
+
     public void SelectMode(TypeMode typeMode) => TypeMode = typeMode;
 
     public void OnGameReady()
@@ -122,10 +132,13 @@ public class GamePlayController : Singleton<GamePlayController>
         {
             Prefs.SetInt(PrefIsFirstPlay, 1);
             Prefs.Save();
-            InGame()?.SetActiveTutorial(true);
+            var panel = InGame();
+            panel?.SetActiveTutorial(true);
             // The tutorial runs its time out whatever the player does meanwhile.
             await FrameTask.Delay(TutorialMs);
-            InGame()?.SetActiveTutorial(false);
+            // A reload during the tutorial took this controller and its panel: the new scene is not ours to touch.
+            if (!IsAlive) return;
+            if (panel != null && panel.IsAlive) panel.SetActiveTutorial(false);
             // Left or replaced during the tutorial: that drink's fill is not started, and a newer drink has its own.
             if (!_isPlay || drink != _drinkId) return;
         }
@@ -187,6 +200,8 @@ public class GamePlayController : Singleton<GamePlayController>
         _isCanCheckDrinkDone = false;
         ToppingController.I?.ClearTopping();
         WaterController.I?.RemoveWater();
+        // The menus are drawn over the stage: the empty glass would show through behind them.
+        GlassController.I?.HideGlass();
         var ui = UIManager.I;
         ui?.Hide<PanelInGame>();
         ui?.Show<PanelSelectCocktail>();
@@ -224,6 +239,9 @@ public class GamePlayController : Singleton<GamePlayController>
     {
         CurStep = 0;
         var panel = InGame();
+        // Neither step's Next may stay pressable: at pouring, Next 1 would jump to the belt.
+        panel?.SetActiveBtnNext(false, 0);
+        panel?.SetActiveBtnNext(false, 1);
         panel?.SetActiveBtnGlass(true);
         var glass = GlassController.I;
         glass?.ModeUp();

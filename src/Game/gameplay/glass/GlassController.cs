@@ -102,9 +102,19 @@ public class GlassController : Singleton<GlassController>
             Log.Error($"GlassController on {name}: _glassMoveParent is not set; the glass does not move.");
             return;
         }
+        // A move still under way ends here first, so its restore cannot wake the physics in the middle of this one.
+        Tweens.Kill(_glassMoveParent);
         Physics2D.simulationMode = SimulationMode2D.Script;
-        _glassMoveParent.TweenPositionY(y, HolderMoveSeconds)
-            .OnComplete(() => Physics2D.simulationMode = SimulationMode2D.FixedUpdate);
+        // Restored on a kill too: a reload destroys the holder mid-move, and the physics would stand still for good.
+        _glassMoveParent.TweenPositionY(y, HolderMoveSeconds).OnKill(s_resumePhysics);
+    }
+
+    static readonly Action s_resumePhysics = () => Physics2D.simulationMode = SimulationMode2D.FixedUpdate;
+
+    /// <summary>Takes the active glass off the stage while no drink is made; the next <see cref="Init"/> brings it back.</summary>
+    public void HideGlass()
+    {
+        if (_curGlass != null && _curGlass.IsAlive) _curGlass.gameObject.SetActive(false);
     }
 
     bool TryGlass(TypeGlass type, out GlassBase glass)

@@ -18,7 +18,7 @@ public class ToppingController : Singleton<ToppingController>
     {
         var template = TemplateOf(type, "is not dropped");
         if (template == null) return;
-        float x = _rangeXSpawn.X + (float)_random.NextDouble() * (_rangeXSpawn.Y - _rangeXSpawn.X);
+        float x = _rangeXSpawn.X + UnitInclusive(_random) * (_rangeXSpawn.Y - _rangeXSpawn.X);
         var copy = Templates.Instantiate(template, transform);
         var at = _pointSpawn != null ? _pointSpawn.position : transform.position;
         if (_pointSpawn == null && !_warnedPoint)
@@ -31,6 +31,9 @@ public class ToppingController : Singleton<ToppingController>
         _toppings.Add(copy);
         Log.Debug($"Topping {type} dropped into the glass");
     }
+
+    // A draw from 0 to 1 with both ends reachable, so a drop can land on either edge of the range.
+    static float UnitInclusive(System.Random random) => (float)(random.Next(0, int.MaxValue) / (double)(int.MaxValue - 1));
 
     /// <summary>Destroys the toppings this controller dropped that still exist, in order.</summary>
     public void ClearTopping()

@@ -23,6 +23,12 @@ public class PanelInGame : PanelBase
     [SerializeField] internal GameObject? _hideUI;
     [SerializeField] internal CanvasGroup? _fadeUI;
     [SerializeField] internal GameObject? _uiTutorial;
+    // The tutorial's words and pointing hand, dressed for each mode: only DIY and Buffet pour by hand.
+    [SerializeField] internal Text? _tutorialText;
+    [SerializeField] internal GameObject? _tutorialHand;
+    [SerializeField] internal string? _tutorialDrink;
+    [SerializeField] internal string? _tutorialDIY;
+    [SerializeField] internal string? _tutorialBuffet;
     internal bool _isHideUI;
     HashSet<string>? _reported;
 
@@ -47,6 +53,8 @@ public class PanelInGame : PanelBase
         SetActive(_btnTopping, !buffet, nameof(_btnTopping));
         SetActiveBtnNext(false, 0);
         SetActiveBtnNext(false, 1);
+        SetActiveTittleSelectTopping(false);
+        DressTutorial(typeMode);
         if (_uiStrawsBoard != null && _uiStrawsBoard.IsShow) _uiStrawsBoard.ToogleShowHide();
         if (_uIGlassBoard != null && _uIGlassBoard.IsShow) _uIGlassBoard.ToogleShowHide();
         if (_uiToppingBoard != null && _uiToppingBoard.IsShow) _uiToppingBoard.ToogleShowHide();
@@ -77,8 +85,20 @@ public class PanelInGame : PanelBase
 
     public void SetActiveTutorial(bool b) => SetActive(_uiTutorial, b, nameof(_uiTutorial));
 
-    // No step shows or hides the topping title; the title stays as the scene set it.
-    public void SetActiveTittleSelectTopping(bool b) { }
+    /// <summary>The belt step's title: on while toppings are caught from the belt, off otherwise.</summary>
+    public void SetActiveTittleSelectTopping(bool b) => SetActive(_uiTittleSelectToping, b, nameof(_uiTittleSelectToping));
+
+    void DressTutorial(TypeMode typeMode)
+    {
+        string? words = typeMode switch
+        {
+            TypeMode.Drink => _tutorialDrink,
+            TypeMode.Buffet => _tutorialBuffet,
+            _ => _tutorialDIY,
+        };
+        if (_tutorialText != null && !string.IsNullOrEmpty(words)) _tutorialText.text = words;
+        if (_tutorialHand != null && _tutorialHand.IsAlive) _tutorialHand.SetActive(typeMode != TypeMode.Drink);
+    }
 
     /// <summary>Hides or shows the HUD; true when it is now hidden.</summary>
     public bool ToogleShowHideUI()
