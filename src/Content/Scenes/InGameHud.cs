@@ -37,7 +37,7 @@ public static class InGameHud
         panel._hideUI = hide.gameObject;
         panel._fadeUI = fade.gameObject.AddComponent<CanvasGroup>();
 
-        Tool(fade, art, "BtnBack", new Vector2(0f, 1f), new Vector2(Margin, -Margin), "ui/icon_back.svg", panel.Back_OnClick);
+        BackButton(fade, art, panel.Back_OnClick);
         panel._btnGlass = Tool(hide, art, "BtnGlass", new Vector2(1f, 1f), new Vector2(-Margin, -Margin), "ui/icon_glass.svg", panel.Glass_OnClick);
         // Topping and straw buttons share a place: a mode offers one of them.
         var second = new Vector2(-Margin, -Margin - ToolSize - 30f);
@@ -65,6 +65,14 @@ public static class InGameHud
 
         panel._uiTutorial = Tutorial(panelRt, art).gameObject;
         return panel;
+    }
+
+    /// <summary>The round Back button at the top left; Escape clicks it while it can be clicked, as a phone's back gesture would.</summary>
+    internal static GameObject BackButton(RectTransform parent, ArtLibrary art, Action onClick)
+    {
+        var back = Tool(parent, art, "BtnBack", new Vector2(0f, 1f), new Vector2(Margin, -Margin), "ui/icon_back.svg", onClick);
+        back.AddComponent<ButtonShortcut>().key = KeyCode.Escape;
+        return back;
     }
 
     internal static GameObject Tool(RectTransform parent, ArtLibrary art, string name, Vector2 anchor, Vector2 at, string icon, Action onClick, float size = ToolSize)
