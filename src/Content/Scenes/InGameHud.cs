@@ -20,6 +20,7 @@ public static class InGameHud
     public static readonly (string Path, float Scale)[] Art =
     [
         ("ui/icon_lock.svg", 1f), ("ui/icon_tint.svg", 1f), (TiltArt, 1f),
+        ("ui/key_left.svg", 1f), ("ui/key_right.svg", 1f), ("ui/key_space.svg", 1f),
     ];
 
     public static PanelInGame Build(RectTransform root, ArtLibrary art, Liquid.PourRig pour)
@@ -189,8 +190,31 @@ public static class InGameHud
         var phone = Ui.Rect("Phone", rt, Ui.Center, Vector2.Zero, new Vector2(72f, 120f));
         Ui.Image(phone, art.Get(TiltArt)).raycastTarget = false;
         indicator._phone = phone;
+        indicator._keyHint = KeyHint(rt, art);
         return indicator;
     }
+
+    // Beside the phone: the arrow keys that tilt it on one side, the space bar that levels it on the other, drawn as key caps.
+    static GameObject KeyHint(RectTransform indicator, ArtLibrary art)
+    {
+        var hint = Ui.Stretch("KeyHint", indicator);
+        Cap(hint, art, "ui/key_left.svg", new Vector2(-228f, 14f), 72f);
+        Cap(hint, art, "ui/key_right.svg", new Vector2(-148f, 14f), 72f);
+        Label(hint, "tilt", new Vector2(-188f, -52f));
+        Cap(hint, art, "ui/key_space.svg", new Vector2(188f, 14f), 144f);
+        Label(hint, "level", new Vector2(188f, -52f));
+        hint.gameObject.SetActive(false);
+        return hint.gameObject;
+    }
+
+    static void Cap(RectTransform parent, ArtLibrary art, string key, Vector2 at, float width) =>
+        Ui.Image(Ui.Rect("Key", parent, Ui.Center, at, new Vector2(width, 72f)), art.Get(key)).raycastTarget = false;
+
+    // In the plum of the art's outlines and shadows, which reads on the pale wall where white does not.
+    static void Label(RectTransform parent, string text, Vector2 at) =>
+        Ui.Text(Ui.Rect("Label", parent, Ui.Center, at, new Vector2(180f, 50f)), text, 40f, HintInk).raycastTarget = false;
+
+    static readonly Color HintInk = new(0.294f, 0.165f, 0.341f, 0.85f);
 
     // Dims the scene without taking a press, points at the pour buttons and says what to do.
     static RectTransform Tutorial(RectTransform parent, ArtLibrary art)
