@@ -11,7 +11,8 @@ public static class InGameHud
 {
     public const float ToolSize = 160f;
     const float Margin = 110f;
-    const float BoardY = -560f;
+    // Boards open low, over the carousel, so that the glass's top (its straw, the toppings dropping in, its tint) stays in view.
+    const float BoardBottom = 40f;
     const float BoardHiddenX = 1400f;
     public static readonly Vector2 NextPosition = new(-120f, 600f);
     const string TiltArt = "ui/tilt_phone.svg";
@@ -86,15 +87,15 @@ public static class InGameHud
         return rt.gameObject;
     }
 
-    // A board slides in from the right below the toolbar; its slots are laid out in rows, with room for a footer below them.
+    // A board slides in from the right at the bottom of the screen; its slots are laid out in rows, with room for a footer below them.
     static TBoard Board<TBoard, TItem>(RectTransform parent, ArtLibrary art, string name, int columns, int rows, float slot, float footer,
         Action<TBoard, TItem[]> setItems, Action<RectTransform, TItem>? dress = null)
         where TBoard : UIBoardBase, new() where TItem : UIItemBase, new()
     {
         float step = slot + 14f;
         var size = new Vector2(columns * step + 40f, rows * step + 40f + footer);
-        float y = BoardY - size.Y * 0.5f;
-        var rt = Ui.Rect(name, parent, Ui.Top, new Vector2(BoardHiddenX, y), size);
+        float y = BoardBottom + size.Y * 0.5f;
+        var rt = Ui.Rect(name, parent, Ui.Bottom, new Vector2(BoardHiddenX, y), size);
         Ui.Image(rt, art.Get("ui/panel.svg"));
         var move = rt.gameObject.AddComponent<UIMove>();
         move._hidePos = new Vector3(BoardHiddenX, y, 0f);
