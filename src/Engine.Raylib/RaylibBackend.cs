@@ -13,7 +13,8 @@ public sealed class RaylibBackend : IBackend
     readonly RaylibRenderer _renderer;
     readonly RaylibAudioDevice _audio;
     bool _minimized, _focused = true, _quitSent;
-    static readonly KeyCode[] PolledKeys = (KeyCode[])Enum.GetValues(typeof(KeyCode));
+    readonly LatchedInput _latched = new();
+    readonly RaylibInputSource _source = new();
 
     public bool IsHeadless => false;
     public int ScreenWidth => RL.GetScreenWidth();
@@ -62,6 +63,8 @@ public sealed class RaylibBackend : IBackend
         }
         if (OperatingSystem.IsLinux() && !X11Display.WatchConnection())
             Log.Debug("The display connection cannot be watched here; losing it ends the game without a save.");
+        if (OperatingSystem.IsLinux() && !X11ButtonEvents.Install())
+            Log.Debug("Pointer buttons are read once a frame here: a click shorter than a frame can be missed.");
         RL.SetWindowMinSize(180, 320);
         RL.SetExitKey(KeyboardKey.Null);
         Rlgl.DisableBackfaceCulling();
@@ -92,9 +95,7 @@ public sealed class RaylibBackend : IBackend
         float h = RL.GetScreenHeight();
         var mouse = RL.GetMousePosition();
         input.PointerPosition = new Vector2(mouse.X, h - mouse.Y);
-        input.Buttons[0] = RL.IsMouseButtonDown(MouseButton.Left);
-        input.Buttons[1] = RL.IsMouseButtonDown(MouseButton.Right);
-        input.Buttons[2] = RL.IsMouseButtonDown(MouseButton.Middle);
+        _latched.Apply(_source, input);
         input.Touches.Clear();
         int touches = RL.GetTouchPointCount();
         for (int i = 0; i < touches; i++)
@@ -111,8 +112,21 @@ public sealed class RaylibBackend : IBackend
         input.GamepadStick = input.GamepadConnected
             ? new Vector2(RL.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -RL.GetGamepadAxisMovement(0, GamepadAxis.LeftY))
             : Vector2.Zero;
-        foreach (var k in PolledKeys)
-            if (k != KeyCode.None) input.SetKey((int)k, RL.IsKeyDown((KeyboardKey)(int)k));
+    }
+
+    // raylib's levels, its queue of pressed keys, and the button edges counted on the X connection.
+    sealed class RaylibInputSource : IPolledInputSource
+    {
+        public bool IsButtonDown(int button) => RL.IsMouseButtonDown(button switch { 0 => MouseButton.Left, 1 => MouseButton.Right, _ => MouseButton.Middle });
+
+        public void TakeButtonEdges(int button, out int presses, out int releases)
+        {
+            if (X11ButtonEvents.Installed) X11ButtonEvents.Take(button, out presses, out releases);
+            else presses = releases = 0;
+        }
+
+        public bool IsKeyDown(KeyCode key) => RL.IsKeyDown((KeyboardKey)(int)key);
+        public KeyCode NextKeyPressed() => (KeyCode)RL.GetKeyPressed();
     }
 
     public void SetTargetFps(int fps) => RL.SetTargetFPS(Math.Max(0, fps));

@@ -49,7 +49,7 @@ static unsafe class X11Display
         return true;
     }
 
-    static IntPtr CurrentGlDisplay()
+    internal static IntPtr CurrentGlDisplay()
     {
         foreach (var name in GlxLibraries)
         {

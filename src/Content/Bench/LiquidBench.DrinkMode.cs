@@ -155,11 +155,12 @@ public static partial class LiquidBench
     /// <summary>
     /// The virtual phone the game's window uses, turned by its keys as a player would: Left held rolls it
     /// upside down and keeps it there; every few seconds a short press of Right rocks it back to its side
-    /// and Left rolls it over again, so that the last drops held by a lid or a rim run out.
+    /// and Left rolls it over again, so that the last drops held by a lid or a rim run out. A key is
+    /// down all the while: a phone let go stands up by itself.
     /// </summary>
     sealed class RollingPhone : IInputStage
     {
-        const float OverSeconds = 3f, BackSeconds = 0.75f, CycleSeconds = 4f;
+        const float OverSeconds = 3f, BackSeconds = 0.75f, CycleSeconds = OverSeconds + BackSeconds;
         readonly VirtualPhone _phone = new();
         float _t;
         bool _rolling;

@@ -92,6 +92,8 @@ public sealed class PourRig
         var trigger = go.AddComponent<EventTrigger>();
         trigger.pointerDown.AddPersistentListener(button.OnPointerDown);
         trigger.pointerUp.AddPersistentListener(button.OnPointerUp);
+        // No click of its own: it is there for the pressed look of the round tool buttons, the colour disc darkening while held.
+        go.AddComponent<Button>().targetGraphic = disc;
         return button;
     }
 

@@ -11,7 +11,8 @@ public static class InGameHud
 {
     public const float ToolSize = 160f;
     const float Margin = 110f;
-    const float BoardY = -560f;
+    // Boards open low, over the carousel, so that the glass's top (its straw, the toppings dropping in, its tint) stays in view.
+    const float BoardBottom = 40f;
     const float BoardHiddenX = 1400f;
     public static readonly Vector2 NextPosition = new(-120f, 600f);
     const string TiltArt = "ui/tilt_phone.svg";
@@ -20,6 +21,7 @@ public static class InGameHud
     public static readonly (string Path, float Scale)[] Art =
     [
         ("ui/icon_lock.svg", 1f), ("ui/icon_tint.svg", 1f), (TiltArt, 1f),
+        ("ui/key_left.svg", 1f), ("ui/key_right.svg", 1f), ("ui/key_space.svg", 1f),
     ];
 
     public static PanelInGame Build(RectTransform root, ArtLibrary art, Liquid.PourRig pour)
@@ -37,7 +39,7 @@ public static class InGameHud
         panel._hideUI = hide.gameObject;
         panel._fadeUI = fade.gameObject.AddComponent<CanvasGroup>();
 
-        Tool(fade, art, "BtnBack", new Vector2(0f, 1f), new Vector2(Margin, -Margin), "ui/icon_back.svg", panel.Back_OnClick);
+        BackButton(fade, art, panel.Back_OnClick);
         panel._btnGlass = Tool(hide, art, "BtnGlass", new Vector2(1f, 1f), new Vector2(-Margin, -Margin), "ui/icon_glass.svg", panel.Glass_OnClick);
         // Topping and straw buttons share a place: a mode offers one of them.
         var second = new Vector2(-Margin, -Margin - ToolSize - 30f);
@@ -70,6 +72,14 @@ public static class InGameHud
         return panel;
     }
 
+    /// <summary>The round Back button at the top left; Escape clicks it while it can be clicked, as a phone's back gesture would.</summary>
+    internal static GameObject BackButton(RectTransform parent, ArtLibrary art, Action onClick)
+    {
+        var back = Tool(parent, art, "BtnBack", new Vector2(0f, 1f), new Vector2(Margin, -Margin), "ui/icon_back.svg", onClick);
+        back.AddComponent<ButtonShortcut>().key = KeyCode.Escape;
+        return back;
+    }
+
     internal static GameObject Tool(RectTransform parent, ArtLibrary art, string name, Vector2 anchor, Vector2 at, string icon, Action onClick, float size = ToolSize)
     {
         var rt = Ui.Rect(name, parent, anchor, at, new Vector2(size, size));
@@ -80,15 +90,15 @@ public static class InGameHud
         return rt.gameObject;
     }
 
-    // A board slides in from the right below the toolbar; its slots are laid out in rows, with room for a footer below them.
+    // A board slides in from the right at the bottom of the screen; its slots are laid out in rows, with room for a footer below them.
     static TBoard Board<TBoard, TItem>(RectTransform parent, ArtLibrary art, string name, int columns, int rows, float slot, float footer,
         Action<TBoard, TItem[]> setItems, Action<RectTransform, TItem>? dress = null)
         where TBoard : UIBoardBase, new() where TItem : UIItemBase, new()
     {
         float step = slot + 14f;
         var size = new Vector2(columns * step + 40f, rows * step + 40f + footer);
-        float y = BoardY - size.Y * 0.5f;
-        var rt = Ui.Rect(name, parent, Ui.Top, new Vector2(BoardHiddenX, y), size);
+        float y = BoardBottom + size.Y * 0.5f;
+        var rt = Ui.Rect(name, parent, Ui.Bottom, new Vector2(BoardHiddenX, y), size);
         Ui.Image(rt, art.Get("ui/panel.svg"));
         var move = rt.gameObject.AddComponent<UIMove>();
         move._hidePos = new Vector3(BoardHiddenX, y, 0f);
@@ -184,8 +194,31 @@ public static class InGameHud
         var phone = Ui.Rect("Phone", rt, Ui.Center, Vector2.Zero, new Vector2(72f, 120f));
         Ui.Image(phone, art.Get(TiltArt)).raycastTarget = false;
         indicator._phone = phone;
+        indicator._keyHint = KeyHint(rt, art);
         return indicator;
     }
+
+    // Beside the phone: the arrow keys that tilt it on one side, the space bar that levels it on the other, drawn as key caps.
+    static GameObject KeyHint(RectTransform indicator, ArtLibrary art)
+    {
+        var hint = Ui.Stretch("KeyHint", indicator);
+        Cap(hint, art, "ui/key_left.svg", new Vector2(-228f, 14f), 72f);
+        Cap(hint, art, "ui/key_right.svg", new Vector2(-148f, 14f), 72f);
+        Label(hint, "tilt", new Vector2(-188f, -52f));
+        Cap(hint, art, "ui/key_space.svg", new Vector2(188f, 14f), 144f);
+        Label(hint, "level", new Vector2(188f, -52f));
+        hint.gameObject.SetActive(false);
+        return hint.gameObject;
+    }
+
+    static void Cap(RectTransform parent, ArtLibrary art, string key, Vector2 at, float width) =>
+        Ui.Image(Ui.Rect("Key", parent, Ui.Center, at, new Vector2(width, 72f)), art.Get(key)).raycastTarget = false;
+
+    // In the plum of the art's outlines and shadows, which reads on the pale wall where white does not.
+    static void Label(RectTransform parent, string text, Vector2 at) =>
+        Ui.Text(Ui.Rect("Label", parent, Ui.Center, at, new Vector2(180f, 50f)), text, 40f, HintInk).raycastTarget = false;
+
+    static readonly Color HintInk = new(0.294f, 0.165f, 0.341f, 0.85f);
 
     // Dims the scene without taking a press and says what the mode asks; where the player pours, it points at the pour buttons.
     static RectTransform Tutorial(PanelInGame panel, RectTransform parent, ArtLibrary art)

@@ -45,7 +45,7 @@ public static class MenuScreens
         var title = Ui.Rect("Title", rt, Ui.Top, new Vector2(0f, -250f), new Vector2(860f, 172f));
         Ui.Image(title, art.Get("ui/title_select.svg")).raycastTarget = false;
         // The same round Back button, in the same place, as the in-game toolbar's.
-        InGameHud.Tool(rt, art, "BtnBack", new Vector2(0f, 1f), new Vector2(110f, -110f), "ui/icon_back.svg", panel.Back_OnClick);
+        InGameHud.BackButton(rt, art, panel.Back_OnClick);
 
         var frame = Ui.Rect("Frame", rt, Ui.Center, ViewportAt, ViewportSize + new Vector2(120f, 100f));
         Ui.Image(frame, art.Get("ui/panel.svg"));

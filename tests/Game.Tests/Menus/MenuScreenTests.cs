@@ -16,6 +16,8 @@ public sealed class MenuRig : IDisposable
     public readonly GameFixture Game;
     Vector2 _pointer;
     bool _down;
+    KeyCode _key;
+    bool _keyDown;
     public readonly List<(bool Playing, int Interstitials)> Clicks = new();
 
     public MenuRig(Action? beforeHome = null)
@@ -24,7 +26,12 @@ public sealed class MenuRig : IDisposable
         Prefs.SetInt(GamePlayController.PrefIsFirstPlay, 1);
         RatingPrompt.CheckShowOverride = null;
         Game = new GameFixture();
-        Game.Run.Backend.InputFeeder = s => { s.PointerPosition = _pointer; s.Buttons[0] = _down; };
+        Game.Run.Backend.InputFeeder = s =>
+        {
+            s.PointerPosition = _pointer;
+            s.Buttons[0] = _down;
+            if (_key != KeyCode.None) s.SetKey((int)_key, _keyDown);
+        };
         bool ready = false;
         Game.Assets.SceneReady.OnEventRaised += () => ready = true;
         Assert.True(Game.Run.RunUntil(() => ready, 3000), "the gameplay scene never became ready");
@@ -57,6 +64,17 @@ public sealed class MenuRig : IDisposable
         _down = true;
         Game.Run.Frame();
         _down = false;
+        Game.Run.Frame();
+        Game.Run.RunSeconds(0.3);
+    }
+
+    /// <summary>A key down for one frame and up the next, then the screens' animations.</summary>
+    public void Key(KeyCode key)
+    {
+        _key = key;
+        _keyDown = true;
+        Game.Run.Frame();
+        _keyDown = false;
         Game.Run.Frame();
         Game.Run.RunSeconds(0.3);
     }

@@ -41,29 +41,34 @@ public sealed class TiltTests : IDisposable
 
     Vector3 Tilt => _run.Runtime.Input.Acceleration;
 
-    void Hold(KeyCode key, double seconds)
+    // Holds the keys for a while; the phone is read while they are still down.
+    void Hold(double seconds, params KeyCode[] keys)
     {
-        _keys.Add(key);
+        foreach (var k in keys) _keys.Add(k);
         _run.RunSeconds(seconds);
-        _keys.Remove(key);
-        _run.RunSeconds(1.0); // let the phone settle where the key left it
+    }
+
+    void LetGo(double seconds = 0)
+    {
+        _keys.Clear();
+        _stick = Vector2.Zero;
+        _run.RunSeconds(seconds);
     }
 
     [Theory]
-    [InlineData(KeyCode.Right, 0.75, 1f, 0f, 0f)]   // a quarter turn clockwise: gravity along +x
-    [InlineData(KeyCode.Left, 0.75, -1f, 0f, 0f)]   // a quarter turn the other way
-    [InlineData(KeyCode.Left, 5.0, 0f, 1f, 0f)]     // held on, it stops upside down
-    [InlineData(KeyCode.Up, 5.0, 0f, 0f, -1f)]      // laid back, it stops flat: no pull in the screen plane
-    [InlineData(KeyCode.Down, 1.0, 0f, -1f, 0f)]    // already upright: it cannot lean forward past it
-    public void The_arrow_keys_turn_the_virtual_phone_within_its_limits(KeyCode key, double seconds, float x, float y, float z)
+    [InlineData(KeyCode.Right, 0.75, -90f, 0f, 12f)]   // a quarter turn clockwise, the phone a little behind the key
+    [InlineData(KeyCode.Left, 0.75, 90f, 0f, 12f)]     // a quarter turn the other way
+    [InlineData(KeyCode.Left, 5.0, 180f, 0f, 0.1f)]    // held on, it stops upside down
+    [InlineData(KeyCode.Up, 5.0, 0f, 90f, 0.1f)]       // laid back, it stops flat
+    [InlineData(KeyCode.Down, 1.0, 0f, 0f, 0.1f)]      // already upright: it cannot lean forward past it
+    public void The_arrow_keys_turn_the_virtual_phone_within_its_limits(KeyCode key, double seconds, float roll, float pitch, float within)
     {
-        Install();
+        var tilt = Install();
         _run.Frame();
         Assert.Equal(new Vector3(0, -1, 0), Tilt);
-        Hold(key, seconds);
-        Assert.Equal(x, Tilt.X, 2);
-        Assert.Equal(y, Tilt.Y, 2);
-        Assert.Equal(z, Tilt.Z, 2);
+        Hold(seconds, key);
+        Assert.InRange(tilt.Virtual.Roll, roll - within, roll + within);
+        Assert.InRange(tilt.Virtual.Pitch, pitch - within, pitch + within);
         Assert.Equal(1f, Tilt.Length(), 3);
     }
 
@@ -74,13 +79,69 @@ public sealed class TiltTests : IDisposable
         _keys.Add(KeyCode.Left);
         _run.Frame(2);
         Assert.InRange(tilt.Virtual.Roll, 0.1f, 3f); // eased in, not a jump
-        _keys.Remove(KeyCode.Left);
-        Hold(KeyCode.Left, 1.0);
-        Hold(KeyCode.Up, 0.3);
+        Hold(1.0, KeyCode.Left);
+        Hold(0.3, KeyCode.Up);
         Assert.True(tilt.Virtual.Roll > 100 && tilt.Virtual.Pitch > 20);
-        Hold(KeyCode.Space, 0.05);
-        Assert.Equal(0f, tilt.Virtual.Roll, 1);
-        Assert.Equal(0f, tilt.Virtual.Pitch, 1);
+        // Space stands it up at once, faster than letting go does.
+        LetGo();
+        Hold(0.25, KeyCode.Space);
+        Assert.InRange(tilt.Virtual.Roll, 0f, 10f);
+        Assert.InRange(tilt.Virtual.Pitch, 0f, 3f);
+    }
+
+    public enum Push { RightKey, LeftAndUpKeys, Stick }
+
+    [Theory]
+    [InlineData(Push.RightKey)]
+    [InlineData(Push.LeftAndUpKeys)]
+    [InlineData(Push.Stick)]
+    public void Let_go_the_phone_comes_back_upright_by_itself_smoothly(Push push)
+    {
+        var tilt = Install();
+        _pad = true;
+        switch (push)
+        {
+            case Push.RightKey: Hold(2.0, KeyCode.Right); break;
+            case Push.LeftAndUpKeys: Hold(2.0, KeyCode.Left, KeyCode.Up); break;
+            case Push.Stick: _stick = new Vector2(1f, 0f); _run.RunSeconds(2.0); break;
+        }
+        float side = MathF.Sign(tilt.Virtual.Roll), roll = MathF.Abs(tilt.Virtual.Roll), pitch = tilt.Virtual.Pitch;
+        Assert.True(roll > 170f || pitch > 80f, $"roll {roll}, pitch {pitch}");
+        LetGo();
+        // No jump and no swing past upright: every frame a little nearer, never more than a few degrees at once.
+        float lastRoll = roll, lastPitch = pitch, biggestStep = 0f;
+        for (int i = 0; i < 90; i++)
+        {
+            _run.Frame();
+            float r = MathF.Abs(tilt.Virtual.Roll), p = tilt.Virtual.Pitch;
+            Assert.True(r <= lastRoll + 1e-3f && p <= lastPitch + 1e-3f, $"frame {i}: roll {r} after {lastRoll}, pitch {p} after {lastPitch}");
+            Assert.True(tilt.Virtual.Roll * side >= -1e-3f, $"frame {i}: it swung past upright to {tilt.Virtual.Roll}");
+            biggestStep = Math.Max(biggestStep, Math.Max(lastRoll - r, lastPitch - p));
+            lastRoll = r;
+            lastPitch = p;
+        }
+        Assert.InRange(biggestStep, 1f, 12f);
+        // Upright within a second and a half of letting go.
+        Assert.InRange(lastRoll, 0f, 0.5f);
+        Assert.InRange(lastPitch, 0f, 0.5f);
+        Assert.Equal(-1f, Tilt.Y, 3);
+    }
+
+    [Fact]
+    public void A_held_key_keeps_the_phone_where_it_is_and_only_letting_go_of_all_of_them_brings_it_back()
+    {
+        var tilt = Install();
+        // Left and Right together turn it neither way, but a hand is on the keys: it stays.
+        Hold(1.0, KeyCode.Left);
+        float roll = tilt.Virtual.Roll;
+        Hold(2.0, KeyCode.Right);
+        float held = tilt.Virtual.Roll;
+        Assert.InRange(held, roll, roll + 10f); // where the keys left it, caught up
+        _keys.Remove(KeyCode.Left);
+        _run.RunSeconds(0.3);
+        Assert.True(tilt.Virtual.Roll < held - 20f, "Right alone turns it back clockwise");
+        LetGo(2.0);
+        Assert.Equal(0f, tilt.Virtual.Roll, 0);
     }
 
     [Theory]
@@ -93,9 +154,7 @@ public sealed class TiltTests : IDisposable
         Install();
         _pad = connected;
         _stick = new Vector2(sx, sy);
-        _run.RunSeconds(0.75);
-        _stick = Vector2.Zero;
-        _run.RunSeconds(1.0);
+        _run.RunSeconds(0.85);
         Assert.Equal(expectedX, Tilt.X, 1);
         Assert.True(float.IsFinite(Tilt.Length()));
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fizzwell.Engine;
+using Fizzwell.Platform.Tilt;
 
 namespace Fizzwell.Game.Tests.Play;
 
@@ -39,6 +40,25 @@ public sealed class TiltIndicatorTests : IDisposable
         _rig.Start(TypeMode.DIY, PlayRig.Cocktail(1));
         _rig.Run.Frame(2);
         Assert.True(phone.gameObject.activeInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(true, true)]     // the keys turn the phone: their hint is shown beside it
+    [InlineData(false, false)]   // nothing the keys could turn: no hint
+    public void The_key_hint_shows_beside_the_phone_while_the_keys_tilt_it_and_a_drink_is_made(bool virtualPhone, bool shown)
+    {
+        var indicator = EngineObject.FindFirstObjectByType<UITiltIndicator>()!;
+        using var tilt = new DeviceTilt(null);
+        if (virtualPhone) _rig.Game.Run.Runtime.InputStages.Add(tilt);
+        _rig.Run.Frame(2);
+        Assert.Equal(shown, indicator._keyHint!.activeInHierarchy);
+        _rig.Panel.Back_OnClick();
+        _rig.Run.Frame(3);
+        Assert.False(indicator._keyHint.activeInHierarchy);
+        _rig.Start(TypeMode.Drink, PlayRig.Cocktail(1));
+        _rig.Run.Frame(2);
+        Assert.Equal(shown, indicator._keyHint.activeInHierarchy);
+        _rig.Game.Run.Runtime.InputStages.Remove(tilt);
     }
 
     static float Angle(Quaternion q) => 2f * MathF.Atan2(q.Z, q.W) * 180f / MathF.PI;

@@ -70,6 +70,25 @@ public sealed class PourButtonTests : IDisposable
     }
 
     [Fact]
+    public void A_held_pour_button_looks_pressed_as_the_tool_buttons_do_and_only_while_held()
+    {
+        var buttons = _rig.Drink(3);
+        var b = buttons[1];
+        var disc = b._imgColor!;
+        var pressed = Engine.UI.ColorBlock.Default.pressedColor;
+        _rig.Press(Rect(b));
+        _rig.Run.RunSeconds(0.5);
+        // Its own disc darkens, not a neighbour's nor the template's.
+        Assert.Equal(pressed, disc.tintColor);
+        Assert.Equal(Color.white, buttons[0]._imgColor!.tintColor);
+        Assert.Equal(Color.white, buttons[2]._imgColor!.tintColor);
+        _rig.Release();
+        _rig.Mouse = _rig.Elsewhere;
+        _rig.Run.Frame();
+        Assert.Equal(Color.white, disc.tintColor);
+    }
+
+    [Fact]
     public void Holding_pours_with_the_pour_sound_and_releasing_stops_both()
     {
         var b = _rig.Drink(3)[1];
