@@ -92,4 +92,17 @@ public sealed class InputScriptTests : IDisposable
         Assert.Equal(new[] { "a.png" }, rig.Shots);
         Assert.True(rig.Runtime.App.quitRequested);
     }
+
+    [Fact]
+    public void A_key_down_and_up_at_one_time_is_seen_held_for_one_frame()
+    {
+        using var rig = new Rig(540, 960, "0.2 key down Escape", "0.2 key up Escape");
+        int framesDown = 0;
+        for (int i = 0; i < 30; i++)
+        {
+            rig.Frames(1);
+            if (rig.Runtime.Input.GetKey((int)KeyCode.Escape)) framesDown++;
+        }
+        Assert.Equal(1, framesDown);
+    }
 }

@@ -16,6 +16,7 @@ public sealed class ScriptedBackend : IBackend
     readonly InputScript _script;
     readonly IClock _clock;
     readonly HashSet<KeyCode> _keys = new();
+    readonly HashSet<KeyCode> _keysChanged = new();
     double _start = double.NaN;
     int _next;
     bool _pressed;
@@ -49,12 +50,15 @@ public sealed class ScriptedBackend : IBackend
         double now = _clock.Now - _start;
         bool pointerOwned = !Finished;
         bool buttonChanged = false;
+        _keysChanged.Clear();
         while (_next < _script.Events.Count && _script.Events[_next].Time <= now)
         {
             var e = _script.Events[_next];
             // One press or release a frame, so that a tap written as press and release at one time
             // is still seen held for a frame.
             if ((e.Action is ScriptAction.Press or ScriptAction.Release) && buttonChanged) break;
+            // Likewise a key: down and up at one time is a tap held for a frame.
+            if ((e.Action is ScriptAction.KeyDown or ScriptAction.KeyUp) && !_keysChanged.Add(e.Key)) break;
             _next++;
             switch (e.Action)
             {
