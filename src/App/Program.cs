@@ -24,6 +24,9 @@ if (options.ShowHelp)
 
 Log.MinLevel = options.LogLevel;
 Log.AddSink(new ConsoleLogSink());
+// From here on kill, Ctrl+C and a logout quit as closing the window does; if the frame loop
+// never gets to take the signal up (start-up stuck), the game ends anyway.
+using var signals = new QuitSignals();
 
 try { Directory.CreateDirectory(options.DataDir); }
 catch (Exception e)
@@ -88,8 +91,6 @@ if (options.Bench != null)
     return code;
 }
 
-// From here on kill, Ctrl+C and a logout quit as closing the window does.
-using var signals = new QuitSignals();
 // The phone's tilt: the machine's accelerometer, or the arrow keys and a gamepad.
 using var tilt = Fizzwell.Platform.Tilt.DeviceTilt.ForThisMachine();
 runtime.InputStages.Add(tilt);
@@ -105,6 +106,7 @@ while (!runtime.App.quitRequested)
 {
     if (signals.Received is { } signal)
     {
+        signals.Answer();
         Log.Info($"{QuitSignals.NameOf(signal)} received: quitting");
         break;
     }
