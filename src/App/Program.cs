@@ -28,17 +28,18 @@ Log.AddSink(new ConsoleLogSink());
 // never gets to take the signal up (start-up stuck), the game ends anyway.
 using var signals = new QuitSignals();
 
+// Exit statuses: 4, another copy runs on the folder; 5, the folder cannot be made or written.
 try { Directory.CreateDirectory(options.DataDir); }
 catch (Exception e)
 {
     Log.Error($"The data folder {options.DataDir} cannot be created: {e.Message}");
-    return 2;
+    return 5;
 }
-using var folderLock = DataFolderLock.TryAcquire(options.DataDir, out var lockError);
+using var folderLock = DataFolderLock.TryAcquire(options.DataDir, out var lockError, out var lockOutcome);
 if (folderLock == null)
 {
     Log.Error(lockError!);
-    return 4;
+    return lockOutcome == DataFolderLock.Outcome.HeldByAnother ? 4 : 5;
 }
 
 InputScript? script = null;
