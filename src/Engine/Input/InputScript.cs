@@ -40,14 +40,7 @@ public sealed class InputScript
     /// </summary>
     public static string? CheckFile(string path)
     {
-        var kind = Storage.SafeFile.KindOf(path);
-        if (kind == Storage.EntryKind.Link)
-        {
-            FileSystemInfo? target;
-            try { target = File.ResolveLinkTarget(path, returnFinalTarget: true); }
-            catch (IOException) { target = null; }
-            kind = target == null ? Storage.EntryKind.Missing : Storage.SafeFile.KindOf(target.FullName);
-        }
+        var kind = Storage.SafeFile.KindOf(Storage.SafeFile.ResolveLinks(path));
         return kind switch
         {
             Storage.EntryKind.Missing => $"{path} does not exist",
@@ -70,8 +63,7 @@ public sealed class InputScript
         }
         try
         {
-            string real = File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName ?? path;
-            using var stream = Storage.SafeFile.OpenStream(real, MaxBytes);
+            using var stream = Storage.SafeFile.OpenStream(Storage.SafeFile.ResolveLinks(path), MaxBytes);
             using var reader = new StreamReader(stream, System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
             return Parse(path, ReadLines(reader));
         }

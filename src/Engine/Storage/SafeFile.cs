@@ -153,6 +153,17 @@ public static partial class SafeFile
     }
 
     /// <summary>
+    /// The file a path the player named leads to, links followed (the player's own choice, unlike
+    /// the names in the data folder); the path itself when it is no link or leads nowhere.
+    /// </summary>
+    public static string ResolveLinks(string path)
+    {
+        if (KindOf(path) != EntryKind.Link) return path;
+        try { return File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName ?? path; }
+        catch (IOException) { return path; }
+    }
+
+    /// <summary>
     /// Renames whatever stands at the path, a link or a special file as itself (File.Move follows a
     /// link to see what it moves, and will not move a link to a folder), replacing any file at the target.
     /// </summary>
