@@ -151,30 +151,20 @@ public sealed partial class DataFolderLock : IDisposable
     // ---- Linux ----
 
     const int EPERM = 1, EACCES = 13, EROFS = 30, EWOULDBLOCK = 11;
-    const int O_RDONLY = 0, O_RDWR = 2, O_CREAT = 0x40, O_NONBLOCK = 0x800, O_CLOEXEC = 0x80000;
     const int LOCK_EX = 2, LOCK_NB = 4, W_OK = 2;
-    static readonly int ONoFollow = RuntimeInformation.ProcessArchitecture is Architecture.Arm64 or Architecture.Arm ? 0x8000 : 0x20000;
 
     static readonly ISystem Errno = new LinuxSystem();
 
     sealed class LinuxSystem : ISystem
     {
-        public int Open(string path, bool write, out SafeFileHandle? handle)
-        {
-            // Never blocks (a FIFO put there meanwhile) and never follows a link.
-            int fd = write ? open(path, O_RDWR | O_CREAT | O_NONBLOCK | O_CLOEXEC | ONoFollow, 0x1A4) : open(path, O_RDONLY | O_NONBLOCK | O_CLOEXEC | ONoFollow, 0);
-            handle = fd >= 0 ? new SafeFileHandle(fd, ownsHandle: true) : null;
-            return fd >= 0 ? 0 : Marshal.GetLastPInvokeError();
-        }
+        // Never blocks (a FIFO put there meanwhile) and never follows a link.
+        public int Open(string path, bool write, out SafeFileHandle? handle) => SafeFile.TryOpen(path, write, out handle);
 
         public int Lock(SafeFileHandle handle) => flock((int)handle.DangerousGetHandle(), LOCK_EX | LOCK_NB) == 0 ? 0 : Marshal.GetLastPInvokeError();
 
         // access() also reports a read-only file system, where root's privileges do not help.
         public int CanWrite(string folder) => access(folder, W_OK) == 0 ? 0 : Marshal.GetLastPInvokeError();
     }
-
-    [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int open(string path, int flags, int mode);
 
     [LibraryImport("libc", EntryPoint = "flock", SetLastError = true)]
     private static partial int flock(int fd, int operation);

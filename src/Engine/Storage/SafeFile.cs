@@ -77,7 +77,7 @@ public static partial class SafeFile
         SafeFileHandle handle;
         if (Native)
         {
-            int fd = open(path, O_RDONLY | O_NONBLOCK | O_CLOEXEC | ONoFollow);
+            int fd = open(path, O_RDONLY | O_NONBLOCK | O_CLOEXEC | ONoFollow, 0);
             if (fd < 0)
             {
                 int errno = Marshal.GetLastPInvokeError();
@@ -153,6 +153,19 @@ public static partial class SafeFile
     }
 
     /// <summary>
+    /// Opens the path without blocking and without following a link (Linux), for a caller that
+    /// looks at what it got itself; 0 and the handle, or the errno. <paramref name="write"/> opens
+    /// read-write and creates a missing file.
+    /// </summary>
+    public static int TryOpen(string path, bool write, out SafeFileHandle? handle)
+    {
+        int flags = (write ? O_RDWR | O_CREAT : O_RDONLY) | O_NONBLOCK | O_CLOEXEC | ONoFollow;
+        int fd = open(path, flags, 0x1A4);
+        handle = fd >= 0 ? new SafeFileHandle(fd, ownsHandle: true) : null;
+        return fd >= 0 ? 0 : Marshal.GetLastPInvokeError();
+    }
+
+    /// <summary>
     /// The file a path the player named leads to, links followed (the player's own choice, unlike
     /// the names in the data folder); the path itself when it is no link or leads nowhere.
     /// </summary>
@@ -189,7 +202,7 @@ public static partial class SafeFile
     const int AtEmptyPath = 0x1000;
     const uint StatxType = 0x1;
     const uint StatxSize_ = 0x200;
-    const int O_RDONLY = 0, O_NONBLOCK = 0x800, O_CLOEXEC = 0x80000;
+    const int O_RDONLY = 0, O_RDWR = 2, O_CREAT = 0x40, O_NONBLOCK = 0x800, O_CLOEXEC = 0x80000;
     const int ENOENT = 2, ENOTDIR = 20, ELOOP = 40;
 
     // O_NOFOLLOW is one of the few flags whose value differs between Linux architectures.
@@ -216,5 +229,5 @@ public static partial class SafeFile
     private static partial int rename(string from, string to);
 
     [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int open(string path, int flags);
+    private static partial int open(string path, int flags, int mode);
 }
