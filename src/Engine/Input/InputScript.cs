@@ -99,6 +99,7 @@ public sealed class InputScript
         }
     }
 
+    /// <summary>The script in these lines; lines with more than <see cref="MaxBadLines"/> malformed ones give no events.</summary>
     public static InputScript Parse(string path, IReadOnlyList<string> lines) =>
         Parse(path, lines.Select(l => l.Length > MaxLineLength ? (l[..MaxLineLength], true) : (l, false)))
         ?? new InputScript(path);

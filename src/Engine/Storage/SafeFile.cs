@@ -49,6 +49,8 @@ public static partial class SafeFile
         FileAttributes attributes;
         try { attributes = File.GetAttributes(path); }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException) { return EntryKind.Missing; }
+        // What cannot even be looked at is not opened either.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return EntryKind.Special; }
         if ((attributes & FileAttributes.ReparsePoint) != 0) return EntryKind.Link;
         if ((attributes & FileAttributes.Directory) != 0) return EntryKind.Folder;
         if ((attributes & FileAttributes.Device) != 0) return EntryKind.Special;
