@@ -92,7 +92,7 @@ public sealed class Options
                     break;
                 case "--script":
                     if (!TakeValue() || value!.Length == 0) return "--script needs a file of timed input events";
-                    if (!File.Exists(value)) return $"--script needs a file of timed input events; {value} does not exist";
+                    if (InputScript.CheckFile(value) is { } notAScript) return $"--script needs a file of timed input events; {notAScript}";
                     o.ScriptPath = value;
                     break;
                 case "--bench":

@@ -24,18 +24,22 @@ if (options.ShowHelp)
 
 Log.MinLevel = options.LogLevel;
 Log.AddSink(new ConsoleLogSink());
+// From here on kill, Ctrl+C and a logout quit as closing the window does; if the frame loop
+// never gets to take the signal up (start-up stuck), the game ends anyway.
+using var signals = new QuitSignals();
 
+// Exit statuses: 4, another copy runs on the folder; 5, the folder cannot be made or written.
 try { Directory.CreateDirectory(options.DataDir); }
 catch (Exception e)
 {
     Log.Error($"The data folder {options.DataDir} cannot be created: {e.Message}");
-    return 2;
+    return 5;
 }
-using var folderLock = DataFolderLock.TryAcquire(options.DataDir, out var lockError);
+using var folderLock = DataFolderLock.TryAcquire(options.DataDir, out var lockError, out var lockOutcome);
 if (folderLock == null)
 {
     Log.Error(lockError!);
-    return 4;
+    return lockOutcome == DataFolderLock.Outcome.HeldByAnother ? 4 : 5;
 }
 
 InputScript? script = null;
@@ -88,8 +92,6 @@ if (options.Bench != null)
     return code;
 }
 
-// From here on kill, Ctrl+C and a logout quit as closing the window does.
-using var signals = new QuitSignals();
 // The phone's tilt: the machine's accelerometer, or the arrow keys and a gamepad.
 using var tilt = Fizzwell.Platform.Tilt.DeviceTilt.ForThisMachine();
 runtime.InputStages.Add(tilt);
@@ -105,6 +107,7 @@ while (!runtime.App.quitRequested)
 {
     if (signals.Received is { } signal)
     {
+        signals.Answer();
         Log.Info($"{QuitSignals.NameOf(signal)} received: quitting");
         break;
     }

@@ -48,6 +48,11 @@ public sealed class RaylibBackend : IBackend
                 Log.Error(NoDisplay($"DISPLAY {display} cannot be opened: no X server there, or it refused us"));
                 return null;
             }
+            if (!string.IsNullOrEmpty(display) && !X11Display.HasGlx())
+            {
+                Log.Error($"The display {display} has no OpenGL (its X server offers no GLX extension), so no window can be drawn. Start the X server with GLX (Xvfb does by default), or use --headless.");
+                return null;
+            }
         }
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         // No MSAA: every edge is a textured quad with soft alpha, and on a software rasteriser it costs 2-3 ms a frame.

@@ -115,7 +115,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public int LoadFont(string path, int baseSize)
     {
         var f = RL.LoadFontEx(path, baseSize, null!, 0);
-        if (f.Texture.Id == 0 || f.GlyphCount == 0) return 0;
+        // raylib hands back its own built-in font for a file it cannot read: that is no load.
+        if (f.Texture.Id == 0 || f.GlyphCount == 0 || f.Texture.Id == RL.GetFontDefault().Texture.Id) return 0;
         RL.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
         int h = _next++;
         _fonts[h] = f;

@@ -4,8 +4,8 @@ using System.Runtime.InteropServices;
 namespace Fizzwell.Engine.Raylib;
 
 /// <summary>
-/// What raylib's window layer does not handle on X11: a display that cannot be opened (raylib
-/// crashes on it) and a connection that breaks while the game runs (Xlib's default ends the
+/// What raylib's window layer does not handle on X11: a display that cannot be opened or that has
+/// no OpenGL (raylib crashes on both) and a connection that breaks while the game runs (Xlib's default ends the
 /// process on the spot, before any save). libX11 is the one the window layer loads itself.
 /// </summary>
 static unsafe class X11Display
@@ -28,6 +28,25 @@ static unsafe class X11Display
         if (display == IntPtr.Zero) return false;
         ((delegate* unmanaged<IntPtr, int>)close)(display);
         return true;
+    }
+
+    /// <summary>
+    /// Whether the display offers OpenGL (the GLX extension); raylib crashes opening its window on
+    /// one without it. True when this cannot be told (no libX11 here, or no display to ask).
+    /// </summary>
+    public static bool HasGlx()
+    {
+        if (!NativeLibrary.TryLoad(LibX11, out var x11)) return true;
+        if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close)
+            || !NativeLibrary.TryGetExport(x11, "XQueryExtension", out var query)) return true;
+        var display = ((delegate* unmanaged<byte*, IntPtr>)open)(null);
+        if (display == IntPtr.Zero) return true;
+        int opcode, firstEvent, firstError;
+        int present;
+        fixed (byte* name = "GLX\0"u8)
+            present = ((delegate* unmanaged<IntPtr, byte*, int*, int*, int*, int>)query)(display, name, &opcode, &firstEvent, &firstError);
+        ((delegate* unmanaged<IntPtr, int>)close)(display);
+        return present != 0;
     }
 
     /// <summary>

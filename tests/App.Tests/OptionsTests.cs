@@ -16,6 +16,8 @@ public sealed class OptionsTests
     [InlineData("--bench", "--bench needs a name: liquid or liquid-shot")]
     [InlineData("--script", "--script needs a file of timed input events")]
     [InlineData("--script /no/such/play.txt", "--script needs a file of timed input events; /no/such/play.txt does not exist")]
+    [InlineData("--script /tmp", "--script needs a file of timed input events; /tmp is a folder, not a text file")]
+    [InlineData("--script /dev/zero", "--script needs a file of timed input events; /dev/zero is a special file (a FIFO, a device or a socket), not a text file")]
     [InlineData("--log-level loud", "--log-level needs debug, info, warning, error or none, not loud")]
     [InlineData("--log-level", "--log-level needs debug, info, warning, error or none")]
     [InlineData("--screenshot a.png --at -1", "--at needs a time in seconds after start, 0 or more (such as 2.5), not -1")]

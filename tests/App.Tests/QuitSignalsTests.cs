@@ -42,4 +42,23 @@ public sealed class QuitSignalsTests
         Assert.True(signals.QuitRequested);
         Assert.Contains(signals.Received!.Value, new[] { PosixSignal.SIGTERM, PosixSignal.SIGHUP });
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_signal_the_loop_never_takes_up_ends_the_game_and_one_taken_up_does_not(bool answered)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var ended = new ManualResetEventSlim();
+        PosixSignal? endedBy = null;
+        using var signals = new QuitSignals(TimeSpan.FromMilliseconds(300), s => { endedBy = s; ended.Set(); });
+        Assert.Equal(0, kill(Environment.ProcessId, 15));
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!signals.QuitRequested && waited.Elapsed.TotalSeconds < 10) Thread.Sleep(5);
+        if (answered) signals.Answer();
+
+        // A loop stuck before it runs (a blocked open at start-up) would keep the process alive for ever.
+        Assert.Equal(!answered, ended.Wait(TimeSpan.FromSeconds(answered ? 1 : 10)));
+        if (!answered) Assert.Equal(PosixSignal.SIGTERM, endedBy);
+    }
 }

@@ -29,6 +29,76 @@ public sealed class InputScriptTests : IDisposable
         Assert.Equal(ScriptAction.Quit, script.Events[0].Action);
     }
 
+    /// <summary>A script file with these bytes in a folder of its own, removed with the test.</summary>
+    sealed class ScriptFile : IDisposable
+    {
+        public readonly string Folder = Directory.CreateTempSubdirectory("fizzwell-script").FullName;
+        public string Path => System.IO.Path.Combine(Folder, "play.txt");
+        public ScriptFile(byte[]? bytes = null) { if (bytes != null) File.WriteAllBytes(Path, bytes); }
+        public void Dispose() => Directory.Delete(Folder, true);
+    }
+
+    static byte[] Text(string s) => System.Text.Encoding.UTF8.GetBytes(s);
+
+    [Fact]
+    public void A_line_over_the_cap_is_one_error_quoting_nothing_of_it_and_the_rest_plays()
+    {
+        using var file = new ScriptFile(Text("1 press 10 20\n2 press " + new string('9', 2_000_000) + "\n3 quit\n"));
+        var script = InputScript.Load(file.Path);
+        Assert.NotNull(script);
+        Assert.Equal(new[] { ScriptAction.Press, ScriptAction.Quit }, script!.Events.Select(e => e.Action));
+        lock (_log.Lines)
+        {
+            var error = Assert.Single(_log.Lines, l => l.Level == LogLevel.Error);
+            Assert.Contains("play.txt:2: the line is longer than 1024 characters", error.Message);
+            Assert.True(error.Message.Length < 300, $"{error.Message.Length} characters logged");
+        }
+    }
+
+    [Fact]
+    public void A_bad_word_is_quoted_by_a_short_printable_start_only()
+    {
+        InputScript.Parse("play.txt", new[] { "1 \u0001\u0002jump" + new string('x', 600) });
+        lock (_log.Lines)
+        {
+            var error = Assert.Single(_log.Lines, l => l.Level == LogLevel.Error);
+            Assert.Contains("\"\\x01\\x02jumpxxxxxxxxxxxxxxxxxx...\" is not an action", error.Message);
+            Assert.DoesNotContain('\u0001', error.Message);
+        }
+    }
+
+    [Fact]
+    public void Binary_garbage_stops_after_a_handful_of_bad_lines_with_one_summary_and_is_not_played()
+    {
+        var garbage = new byte[2 << 20];
+        new Random(7).NextBytes(garbage);
+        using var file = new ScriptFile(garbage);
+        Assert.Null(InputScript.Load(file.Path));
+        lock (_log.Lines)
+        {
+            Assert.Equal(InputScript.MaxBadLines, _log.Lines.Count(l => l.Level == LogLevel.Error));
+            Assert.Single(_log.Lines, l => l.Message.Contains("is taken for something other than an input script and is not played"));
+        }
+    }
+
+    [Theory]
+    [InlineData("folder", "is a folder, not a text file")]
+    [InlineData("zero", "is a special file (a FIFO, a device or a socket), not a text file")]
+    [InlineData("fifo", "is a special file (a FIFO, a device or a socket), not a text file")]
+    [InlineData("missing", "does not exist")]
+    [InlineData("large", "more than an input script may be")]
+    public void What_is_no_regular_file_is_refused_at_once_with_the_right_words(string what, string words)
+    {
+        using var file = new ScriptFile();
+        string path = what == "zero" ? "/dev/zero" : file.Path;
+        if (what is "folder" or "fifo" or "large" && !Fizzwell.Tests.Shared.HostileFiles.Make(what, path, file.Folder, InputScript.MaxBytes + 1)) return;
+        if (what == "zero" && !File.Exists(path)) return;
+        var (script, _) = Fizzwell.Tests.Shared.HostileFiles.Within(() => InputScript.Load(path), $"loading a script from a {what}");
+        Assert.Null(script);
+        Assert.True(_log.Contains(LogLevel.Error, words), string.Join("\n", _log.Lines));
+        if (what != "large") Assert.Equal(words, InputScript.CheckFile(path)![(path.Length + 1)..]);
+    }
+
     [Fact]
     public void Lines_are_played_in_time_order_and_comments_and_blank_lines_are_ignored()
     {

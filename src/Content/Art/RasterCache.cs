@@ -4,6 +4,7 @@ using System.IO.Compression;
 using System.Runtime.InteropServices;
 using System.Text;
 using Fizzwell.Engine;
+using Fizzwell.Engine.Storage;
 
 namespace Fizzwell.Content.Art;
 
@@ -30,6 +31,13 @@ public sealed class RasterCache
         if (string.IsNullOrEmpty(folder)) return;
         try
         {
+            var kind = SafeFile.KindOf(folder);
+            if (kind is not (EntryKind.Folder or EntryKind.Missing))
+            {
+                // A link is renamed as it stands, so nothing it points to is read, written or removed.
+                string aside = DamagedFile.MoveAside(folder, FileOps.Disk);
+                Log.Warning($"The picture cache {folder} is {SafeFile.Describe(kind)}, not a folder; it is set aside as {aside} and a new cache is made.");
+            }
             Directory.CreateDirectory(folder);
             _folder = folder;
         }
@@ -38,6 +46,9 @@ public sealed class RasterCache
             Log.Warning($"The picture cache {folder} cannot be made ({e.Message}); every picture is drawn at every start.");
         }
     }
+
+    /// <summary>The largest entry a picture of the largest size can make (zlib adds a little to incompressible pixels).</summary>
+    static readonly long MaxEntryBytes = 64 + (long)SvgRasterizer.MaxSide * SvgRasterizer.MaxSide * 4 * 101 / 100 + 4096;
 
     public bool Enabled => _folder != null;
 
@@ -73,8 +84,9 @@ public sealed class RasterCache
         RasterPixels? px = null;
         try
         {
-            if (!File.Exists(path)) return null;
-            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
+            if (SafeFile.KindOf(path) == EntryKind.Missing) return null;
+            // Only a regular file: an entry that is a FIFO would block the worker for ever, a link may lead anywhere.
+            using var fs = SafeFile.OpenStream(path, MaxEntryBytes, 1 << 16);
             Span<byte> head = stackalloc byte[Magic.Length + 16];
             fs.ReadExactly(head);
             if (!head[..Magic.Length].SequenceEqual(Magic)) return null;
@@ -99,7 +111,7 @@ public sealed class RasterCache
         string path = PathOf(key), tmp = path + "." + Environment.CurrentManagedThreadId + ".tmp";
         try
         {
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16))
+            using (var fs = SafeFile.CreateNew(tmp, 1 << 16))
             {
                 Span<byte> head = stackalloc byte[Magic.Length + 16];
                 Magic.CopyTo(head);
@@ -120,18 +132,34 @@ public sealed class RasterCache
         }
     }
 
-    /// <summary>Removes the entries this launch did not ask for (art that changed since).</summary>
+    /// <summary>
+    /// Removes the entries this launch did not ask for (art that changed since). Only the cache's own
+    /// folder is looked into, never through a link: a link or special file in it is removed itself
+    /// (what it points to is not touched), sub-folders are left alone.
+    /// </summary>
     public void RemoveUnused()
     {
         if (_folder == null) return;
         try
         {
+            var kind = SafeFile.KindOf(_folder);
+            if (kind != EntryKind.Folder)
+            {
+                Log.Warning($"The picture cache {_folder} is {SafeFile.Describe(kind)} now, not a folder; nothing in it is removed.");
+                return;
+            }
+            int strange = 0;
             foreach (var file in Directory.EnumerateFiles(_folder))
             {
                 string name = Path.GetFileName(file);
-                bool ours = name.EndsWith(Extension, StringComparison.Ordinal) && _used.ContainsKey(name[..^Extension.Length]);
+                var entry = SafeFile.KindOf(file);
+                if (entry is EntryKind.Link or EntryKind.Special) strange++;
+                else if (entry != EntryKind.File) continue;
+                bool ours = entry == EntryKind.File && name.EndsWith(Extension, StringComparison.Ordinal) && _used.ContainsKey(name[..^Extension.Length]);
                 if (!ours) File.Delete(file);
             }
+            if (strange > 0)
+                Log.Warning($"The picture cache {_folder} held {strange} links or special files; they were removed (what a link pointed to is untouched).");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }

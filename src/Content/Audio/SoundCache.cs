@@ -4,6 +4,7 @@ using System.Runtime.InteropServices;
 using System.Text;
 using Fizzwell.Content.Audio.Synth;
 using Fizzwell.Engine;
+using Fizzwell.Engine.Storage;
 
 namespace Fizzwell.Content.Audio;
 
@@ -20,6 +21,9 @@ public static class SoundCache
     public const string FileName = "sounds.cache";
     static readonly byte[] Magic = "FZWSND01"u8.ToArray();
     const int KeyLength = 16;
+
+    /// <summary>The sounds take about 15 MB; a file far past that is not read.</summary>
+    public const long MaxBytes = 64L << 20;
 
     /// <summary>The sounds from the cache in the folder, or freshly rendered (and cached there when a folder is given).</summary>
     public static IReadOnlyDictionary<string, SynthSound> Load(string? folder) => Load(folder, out _);
@@ -78,11 +82,17 @@ public static class SoundCache
     {
         try
         {
-            if (!File.Exists(path)) return null;
-            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
+            if (SafeFile.KindOf(path) == EntryKind.Missing) return null;
+            using var fs = SafeFile.OpenStream(path, MaxBytes, 1 << 16);
             var result = Parse(fs);
             if (result == null) Log.Info($"The sound cache {path} is from other synthesis code or damaged; the sounds are rendered again.");
             return result;
+        }
+        catch (RefusedFileException e)
+        {
+            // The new cache is renamed over it: a link is replaced, never written through.
+            Log.Warning($"The sound cache {path} is not used: {(e.TooLarge ? $"it is {e.Length} bytes, more than a sound cache can be" : $"it is {SafeFile.Describe(e.Kind)}, not a regular file")}; the sounds are rendered again and kept in a new file.");
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -144,7 +154,7 @@ public static class SoundCache
         string tmp = path + ".tmp";
         try
         {
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16))
+            using (var fs = SafeFile.CreateNew(tmp, 1 << 16))
                 Serialize(fs, sounds);
             File.Move(tmp, path, overwrite: true);
         }

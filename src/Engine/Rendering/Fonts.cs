@@ -17,26 +17,45 @@ public static class Fonts
         "C:\\Windows\\Fonts\\arialbd.ttf",
     };
 
-    /// <summary>Loads the first font that exists, logging which one; the built-in font as a last resort.</summary>
+    /// <summary>
+    /// Loads the configured font, else the first system font that exists and passes the check, and
+    /// logs the one really used; the built-in font as a last resort. Every file is checked before the
+    /// font library sees it: a truncated font crashes the library, and a file that is no font it
+    /// silently swaps for its built-in one.
+    /// </summary>
     public static Font LoadDefault(string? configuredPath, int baseSize = 64)
     {
         var r = Runtime.Current.Backend.Renderer;
+        string? refused = null;
         if (!string.IsNullOrEmpty(configuredPath))
         {
-            if (File.Exists(configuredPath))
+            var problem = FontCheck.Problem(configuredPath, out _);
+            if (problem == null)
             {
                 int h = r.LoadFont(configuredPath, baseSize);
                 if (h != 0) { Log.Info($"Font: {configuredPath}"); return new Font(h, configuredPath, false); }
+                problem = "the font library could not load it";
             }
-            Log.Warning($"Font file {configuredPath} could not be loaded; looking for a system font.");
+            refused = $"The font file {configuredPath} is not used: {problem}";
         }
         foreach (var path in SystemCandidates)
         {
             if (!File.Exists(path)) continue;
+            var problem = FontCheck.Problem(path, out _);
+            if (problem != null)
+            {
+                Log.Warning($"The system font {path} is not used: {problem}.");
+                continue;
+            }
             int h = r.LoadFont(path, baseSize);
-            if (h != 0) { Log.Info($"Font: {path}"); return new Font(h, path, false); }
+            if (h == 0) continue;
+            if (refused != null) Log.Warning($"{refused}; using the system font {path} instead.");
+            Log.Info($"Font: {path}");
+            return new Font(h, path, false);
         }
-        Log.Warning("No TTF font found (install fonts-dejavu-core or pass --font FILE); using the built-in font.");
+        if (refused != null) Log.Warning($"{refused}; no system font was found either, so raylib's built-in font is used.");
+        else Log.Warning("No TTF font found (install fonts-dejavu-core or pass --font FILE); using the built-in font.");
+        Log.Info("Font: raylib's built-in font");
         return new Font(r.DefaultFont, "", true);
     }
 }

@@ -20,9 +20,25 @@ public sealed class Preferences
 
     void Load(string path)
     {
-        if (!File.Exists(path)) return;
+        var kind = SafeFile.KindOf(path);
+        if (kind == EntryKind.Missing) return;
         byte[] bytes;
-        try { bytes = File.ReadAllBytes(path); }
+        try { bytes = SafeFile.ReadAll(path, FileOps.MaxReadBytes); }
+        catch (RefusedFileException e)
+        {
+            // Renamed as it stands: a link stays a link, and nothing it points to is read or written.
+            string what = e.TooLarge ? $"is {e.Length} bytes, far more than preferences can be" : $"is {SafeFile.Describe(e.Kind)}, not a regular file";
+            try
+            {
+                string aside = DamagedFile.MoveAside(path, FileOps.Disk);
+                Log.Error($"Preferences file {path} {what}; starting from defaults, it is set aside as {aside}");
+            }
+            catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"Preferences file {path} {what}; starting from defaults; it could not be set aside: {e2.Message}");
+            }
+            return;
+        }
         catch (Exception e)
         {
             Log.Error($"Preferences file {path} could not be read ({e.Message}); starting from defaults");

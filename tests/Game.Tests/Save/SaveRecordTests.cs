@@ -15,7 +15,7 @@ public sealed class SaveRecordTests : IDisposable
     [InlineData("\"MasterVolume\":-1e39", "\"MasterVolume\":0,", "MasterVolume -Infinity is not a volume from 0 to 1; using 0")]
     [InlineData("\"Level\":-3", "\"Level\":0,", "Level -3 is negative; using 0")]
     [InlineData("\"Coin\":-9223372036854775808", "\"Coin\":0,", "Coin -9223372036854775808 is negative; using 0")]
-    [InlineData("\"GlassUnlockeds\":[3,42,3,-1,5]", "\"GlassUnlockeds\":[3,5]", "GlassUnlockeds entry 42 is no known glass; dropped", "GlassUnlockeds entry 3 is listed twice; dropped", "GlassUnlockeds entry -1 is no known glass; dropped")]
+    [InlineData("\"GlassUnlockeds\":[3,42,3,-1,5]", "\"GlassUnlockeds\":[3,5]", "GlassUnlockeds held 5 entries; dropped 2 that are no known glass and 1 listed twice, keeping 2: [3, 5]")]
     [InlineData("\"GlassUnlockeds\":null", "\"GlassUnlockeds\":[]", "GlassUnlockeds is missing; no glass is unlocked")]
     [InlineData("\"NamePlayer\":null", "\"NamePlayer\":\"\"", "NamePlayer is missing; using an empty name")]
     [InlineData("\"MasterVolume\":0.25,\"GlassUnlockeds\":[8,0]", "\"MasterVolume\":0.25,\"GlassUnlockeds\":[8,0]")]

@@ -29,8 +29,8 @@ public class DataManager : Singleton<DataManager>
         else if (!mainThere)
             _saveSystem.InitData();
         // Otherwise the record the asset was made with stays in use (never none).
-        // A first start, or a lost main file: put the record under the main name at once.
-        if (!mainThere) Save();
+        // A first start, a lost main file or one set aside as no file at all: put the record under the main name at once.
+        if (!mainThere || !_saveSystem.IsExists()) Save();
     }
 
     void Save() => _saveSystem.SaveDataToDisk();

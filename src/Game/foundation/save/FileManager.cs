@@ -76,10 +76,24 @@ public static class FileManager
     }
 
     /// <summary>Reads the whole file; <paramref name="quiet"/> leaves a failure unlogged, for a caller to whom it is no error.</summary>
-    internal static bool LoadBytes(string fileName, out byte[] result, FileOps? files = null, bool quiet = false)
+    internal static bool LoadBytes(string fileName, out byte[] result, FileOps? files = null, bool quiet = false) =>
+        LoadBytes(fileName, out result, out _, files, quiet);
+
+    /// <summary>
+    /// As above; a file that is not read at all (a link, a special file, one too large for a record)
+    /// is left to the caller in <paramref name="refused"/>, unlogged.
+    /// </summary>
+    internal static bool LoadBytes(string fileName, out byte[] result, out RefusedFileException? refused, FileOps? files = null, bool quiet = false)
     {
         var path = FullPath(fileName);
+        refused = null;
         try { result = (files ?? FileOps.Disk).ReadAll(path); return true; }
+        catch (RefusedFileException e)
+        {
+            result = Array.Empty<byte>();
+            refused = e;
+            return false;
+        }
         catch (Exception e)
         {
             result = Array.Empty<byte>();
@@ -121,6 +135,18 @@ public static class FileManager
             aside = "";
             written = false;
             return Fail($"Failed to keep {path} aside with exception {e.Message}", e);
+        }
+    }
+
+    /// <summary>Renames what stands at the name aside without reading or following it; false, logged, when that fails.</summary>
+    internal static bool SetAside(string fileName, out string aside, FileOps? files = null)
+    {
+        var path = FullPath(fileName);
+        try { aside = DamagedFile.MoveAside(path, files ?? FileOps.Disk); return true; }
+        catch (Exception e)
+        {
+            aside = "";
+            return Fail($"Failed to set {path} aside with exception {e.Message}", e);
         }
     }
 

@@ -38,7 +38,11 @@ public class SaveSystem : DataAsset
 
     bool LoadFrom(string fileName)
     {
-        if (!FileManager.LoadBytes(fileName, out var bytes, Files)) return false;
+        if (!FileManager.LoadBytes(fileName, out var bytes, out var refused, Files))
+        {
+            if (refused != null) SetAside(fileName, refused);
+            return false;
+        }
         var path = Path.Combine(Application.persistentDataPath, fileName);
         var record = Parse(bytes, out var problem);
         if (record == null)
@@ -62,6 +66,19 @@ public class SaveSystem : DataAsset
             Log.Error($"Save file {path} is damaged ({problem}); it is kept as {aside}");
         else if (!quietIfKept)
             Log.Warning($"Save file {path} is damaged ({problem}); it was kept as {aside} before");
+    }
+
+    // Not read at all: renamed aside as it stands, so a link is kept as a link and nothing it points to is touched.
+    void SetAside(string fileName, RefusedFileException refused)
+    {
+        var path = Path.Combine(Application.persistentDataPath, fileName);
+        string what = refused.TooLarge
+            ? $"is {refused.Length} bytes, far more than a save record can be (at most {FileOps.MaxReadBytes})"
+            : $"is {SafeFile.Describe(refused.Kind)}, not a regular file";
+        if (FileManager.SetAside(fileName, out var aside, Files))
+            Log.Error($"Save file {path} {what}; it is not read{(aside.Length > 0 ? $" and is set aside as {aside}" : "")}");
+        else
+            Log.Error($"Save file {path} {what}; it is not read");
     }
 
     /// <summary>
@@ -102,16 +119,26 @@ public class SaveSystem : DataAsset
         }
 
         if (d.GlassUnlockeds == null) { Log.Warning($"{source}: GlassUnlockeds is missing; no glass is unlocked"); d.GlassUnlockeds = new List<TypeGlass>(); return; }
-        for (int i = 0; i < d.GlassUnlockeds.Count; i++)
+        CheckGlasses(d.GlassUnlockeds, source);
+    }
+
+    /// <summary>Drops unknown and repeated glasses in one pass, keeping the first of each in order, with one line for all.</summary>
+    static void CheckGlasses(List<TypeGlass> glasses, string source)
+    {
+        var seen = new HashSet<TypeGlass>();
+        int unknown = 0, repeats = 0, kept = 0;
+        for (int i = 0; i < glasses.Count; i++)
         {
-            var glass = d.GlassUnlockeds[i];
-            string? wrong = !Enum.IsDefined(glass) ? "is no known glass"
-                : d.GlassUnlockeds.IndexOf(glass) < i ? "is listed twice"
-                : null;
-            if (wrong == null) continue;
-            Log.Warning($"{source}: GlassUnlockeds entry {(int)glass} {wrong}; dropped");
-            d.GlassUnlockeds.RemoveAt(i--);
+            var glass = glasses[i];
+            if (!Enum.IsDefined(glass)) unknown++;
+            else if (!seen.Add(glass)) repeats++;
+            else glasses[kept++] = glass;
         }
+        if (kept == glasses.Count) return;
+        int had = glasses.Count;
+        glasses.RemoveRange(kept, had - kept);
+        glasses.TrimExcess();
+        Log.Warning($"{source}: GlassUnlockeds held {had} entries; dropped {unknown} that are no known glass and {repeats} listed twice, keeping {kept}: [{string.Join(", ", glasses.Select(g => (int)g))}]");
     }
 
     /// <summary>The numbers' ranges, checked on reading and again before storing, so no NaN, infinite or negative count reaches the file.</summary>
@@ -196,7 +223,11 @@ public class SaveSystem : DataAsset
     {
         if (!FileManager.IsExists(_saveFilename, Files)) return;
         // A main file that cannot be read is no known record; the new one replaces it, the backup stays.
-        if (!FileManager.LoadBytes(_saveFilename, out var bytes, Files, quiet: true)) return;
+        if (!FileManager.LoadBytes(_saveFilename, out var bytes, out var refused, Files, quiet: true))
+        {
+            if (refused != null) SetAside(_saveFilename, refused);
+            return;
+        }
         if (Parse(bytes, out var problem) != null) FileManager.WriteToFile(_backupSaveFilename, bytes, Files);
         else if (problem != null) KeepAside(_saveFilename, bytes, problem, quietIfKept: true);
     }
