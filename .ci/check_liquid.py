@@ -3,7 +3,7 @@
 outside it, and the top edge of the liquid is level across the glass.
 
 Usage: check_liquid.py FILE --inner x0,y0,x1,y1 --liquid RRGGBB[,tolerance]... --drop PIXELS
-                       [--max-spread DROPS] [--layers [--layer-spread DROPS]]
+                       [--max-spread DROPS] [--layers [--layer-spread DROPS]] [--span FRACTION]
 
 --inner is the glass's inner region (inside its walls, from the rim down to the floor) in fractions
 of the image (0..1). Each --liquid is one liquid's colour on screen, the bottom layer first; a pixel
@@ -13,7 +13,7 @@ drop in pixels. Checks:
   - outside the inner region grown by two drops, at most 0.1% of the pixels are liquid;
   - the top edge of the liquid (per pixel column, the first row where three liquid pixels start,
     the liquid also seen through the glass's white highlights), across the inner width less one
-    drop at either wall, spreads over at most --max-spread drops (default 3) top to bottom, leaving
+    drop at either wall (with --span, the middle FRACTION of the inner width instead), spreads over at most --max-spread drops (default 3) top to bottom, leaving
     out the 5% of columns furthest either way (stray drops, the edges of highlights); at most 10%
     of those columns may hold no liquid at all;
   - with --layers, the top edge of every liquid but the last is level in the same way (within
@@ -30,7 +30,7 @@ Highlight = 0.6
 
 
 def parse(argv):
-    opts = {"inner": None, "liquids": [], "drop": None, "max_spread": 3.0, "layer_spread": None, "layers": False}
+    opts = {"inner": None, "liquids": [], "drop": None, "max_spread": 3.0, "layer_spread": None, "layers": False, "span": None}
     if len(argv) < 2:
         raise ValueError("no file given")
     opts["path"] = argv[1]
@@ -49,6 +49,8 @@ def parse(argv):
             opts["max_spread"] = float(argv[i + 1]); i += 2
         elif a == "--layer-spread":
             opts["layer_spread"] = float(argv[i + 1]); i += 2
+        elif a == "--span":
+            opts["span"] = float(argv[i + 1]); i += 2
         elif a == "--layers":
             opts["layers"] = True; i += 1
         else:
@@ -59,6 +61,8 @@ def parse(argv):
         raise ValueError("at least one --liquid is needed")
     if not opts["drop"] or opts["drop"] <= 0:
         raise ValueError("--drop PIXELS is needed")
+    if opts["span"] is not None and not 0 < opts["span"] <= 1:
+        raise ValueError("--span FRACTION lies in (0, 1]")
     if opts["layer_spread"] is None:
         opts["layer_spread"] = opts["max_spread"]
     return opts
@@ -123,7 +127,7 @@ def level(edges, drop, max_spread, what):
     kept = wet[cut:len(wet) - cut] if len(wet) - 2 * cut > 0 else wet
     spread = kept[-1] - kept[0]
     median = wet[len(wet) // 2]
-    msg = f"{what}: top edge spreads {spread} px = {spread / drop:.1f} drops (limit {max_spread:g})"
+    msg = f"{what}: top edge spreads {spread} px = {spread / drop:.1f} drops (limit {max_spread:g}, {max_spread * drop:g} px)"
     return spread <= max_spread * drop, msg, median
 
 
@@ -187,6 +191,10 @@ def main(argv):
     # The free surface is level.
     d = int(round(drop))
     cx0, cx1 = x0 + d, x1 - d
+    if o["span"] is not None:
+        # Away from the walls, where drops cling and the meniscus bends.
+        margin = int(round((x1 - x0) * (1 - o["span"]) / 2))
+        cx0, cx1 = x0 + margin, x1 - margin
     if cx1 - cx0 < 3:
         print(f"FAIL {path}: the inner region is narrower than two drops"); return 1
     ok, line, _ = level(top_edges(seen, cx0, cx1, y0, y1, lambda k: k >= 0), drop, o["max_spread"], "surface")

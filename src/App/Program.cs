@@ -53,8 +53,9 @@ var content = options.Bench == null
 IBackend? backend = options.Headless ? new NullBackend() : RaylibBackend.TryCreate(540, 960, "Fizzwell", audio: !options.Mute);
 if (backend == null) return 3;
 
-// Headless frames are a fixed 1/60 s apart, so a run of N frames is the same every time.
-IClock clock = options.Headless ? new FakeClock() : new StopwatchClock();
+// Headless frames are a fixed 1/60 s apart, so a run of N frames is the same every time; the
+// liquid picture is made so in a window too, so that it is the same picture every run.
+IClock clock = options.Headless || options.Bench == "liquid-shot" ? new FakeClock() : new StopwatchClock();
 ScriptedBackend? scripted = null;
 if (script != null)
 {

@@ -19,8 +19,12 @@ public sealed class LiquidKit
     public const int QuadLayer = 9;
     /// <summary>Width of the effect image; half the 540-pixel window, and the shader smooths the edge at screen resolution.</summary>
     public const int DefaultSampleSize = 270;
-    /// <summary>A drop's soft image is 0.24 units wide at scale 1, so its reach matches the quad's margin of 0.12 x scale.</summary>
-    public const float DropWorldWidth = 0.24f;
+    /// <summary>
+    /// A drop's soft image is 0.32 units wide at scale 1, reaching about two neighbours away, so the
+    /// thresholded surface is smooth over drop-sized bumps; the faint rim beyond the quad's margin of
+    /// 0.12 x scale lies far below the threshold even where a liquid's drops add up.
+    /// </summary>
+    public const float DropWorldWidth = 0.32f;
 
     public static string ShaderPath => Path.Combine(AppContext.BaseDirectory, "Shaders", "metaball.fs");
 
@@ -99,7 +103,7 @@ public sealed class LiquidKit
         s.ParticlesTag = Tag.Water;
         s.SimulateOnAwake = false;
         s.PourixType = EnumTypes.Regular;
-        // 2.2 x 0.0375 gives drops of radius 0.0825 whose soft images reach 0.26, so neighbours merge smoothly.
+        // 2.2 x 0.0375 gives drops of radius 0.0825 whose soft images reach 0.35, so neighbours merge smoothly.
         s.size = 2.2f;
         s.ColliderSize = 0.0375f;
         s.LifeTime = 0f;
@@ -148,6 +152,8 @@ public sealed class LiquidKit
             var at = main.transform.position;
             var root = new GameObject("PourixCameras");
             root.transform.position = at;
+            // The liquid's flow goes with the rig that draws it: every scene with liquid has one.
+            root.AddComponent<LiquidRelaxation>();
             Camera? bgCam = null;
             if (withBackground)
             {

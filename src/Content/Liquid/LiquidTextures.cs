@@ -9,8 +9,11 @@ namespace Fizzwell.Content.Liquid;
 /// </summary>
 public static class LiquidTextures
 {
-    /// <summary>Peak density one drop adds; a packed liquid sums to about three times this, below the image's 1.0.</summary>
-    public const float DropPeak = 0.22f;
+    /// <summary>
+    /// Peak density one drop adds; a packed liquid sums to about five times this, below the image's 1.0.
+    /// Lower than a lone drop's threshold: the wide images make the liquid, not any one drop.
+    /// </summary>
+    public const float DropPeak = 0.13f;
 
     public static Texture2D DropFalloff(int size = 64)
     {

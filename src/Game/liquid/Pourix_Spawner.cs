@@ -71,6 +71,8 @@ public class Pourix_Spawner : Behaviour
     public bool SimulateInEditor;
     public bool SimulateInPlayMode;
     public int DropCount = 100;
+    /// <summary>Drops a stream lets go at each emission, side by side across the spout; more makes a thicker, faster pour.</summary>
+    public int DropsPerEmission = 1;
     [SerializeField] internal int _lastDropCount = 100;
     public bool Loop = true;
     public int DropsUsed;
@@ -110,6 +112,9 @@ public class Pourix_Spawner : Behaviour
     float _emitWaitSeconds = float.NaN;
     bool _warnedNoMaterial;
 
+    /// <summary>The spawners alive now, in the order they were made (the liquid's levelling walks their pools).</summary>
+    internal static readonly List<Pourix_Spawner> Live = new();
+
     public int AllBallsCount { get; private set; }
     public bool IsSpawning { get; private set; }
     public GameObject? Parent => _parent;
@@ -120,6 +125,8 @@ public class Pourix_Spawner : Behaviour
     protected override void Awake()
     {
         if (instance == null) instance = this;
+        Live.RemoveAll(static s => !s.IsAlive);
+        Live.Add(this);
         // Copies of a template would otherwise share one listener list with the template and each other.
         OnValidateShapeFill = OnValidateShapeFill?.Copy();
         OnContactEnterList = OnContactEnterList?.Copy();
@@ -139,6 +146,7 @@ public class Pourix_Spawner : Behaviour
 
     protected override void OnDestroy()
     {
+        Live.Remove(this);
         var self = instance ?? this;
         SpawnersManager.DeleteSpawnerValues(self);
         if (self._parent.Alive()) DestroyImmediate(self._parent);
@@ -350,12 +358,20 @@ public class Pourix_Spawner : Behaviour
         while (true)
         {
             pool = WaterDropsObjects ?? Array.Empty<MetaballParticleClass>();
+            int lane = 0;
             for (int i = 0; i < pool.Length; i++)
             {
                 if (_breakLoop || ticket != _stopTicket) yield break;
                 var p = pool[i];
                 if (!p.Alive() || p.Active) continue;
-                EmitStreamed(p);
+                int lanes = Math.Max(1, DropsPerEmission);
+                EmitStreamed(p, lane, lanes);
+                if (++lane < lanes)
+                {
+                    InvokeOnSpawnerEmittinEachParticle(gameObject, p.gameObject);
+                    continue;
+                }
+                lane = 0;
                 yield return EmitWait();
                 if (p.Alive()) InvokeOnSpawnerEmittinEachParticle(gameObject, p.gameObject);
             }
@@ -386,12 +402,15 @@ public class Pourix_Spawner : Behaviour
         return _emitWait;
     }
 
-    void EmitStreamed(MetaballParticleClass p)
+    /// <summary>Lets <paramref name="p"/> go as drop <paramref name="lane"/> of <paramref name="lanes"/> side by side, a drop apart, centred on the spout.</summary>
+    void EmitStreamed(MetaballParticleClass p, int lane = 0, int lanes = 1)
     {
         _canInvokeAttheEnd = true;
         p.LifeTime = LifeTime > 0f ? LifeTime : -1f;
         var t = p.transform;
-        t.position = transform.position;
+        var at = transform.position;
+        if (lanes > 1) at += transform.right * ((lane - (lanes - 1) * 0.5f) * 2f * ColliderSize * size);
+        t.position = at;
         t.localScale = new Vector3(size, size, 1f);
         p.SetColor(FillColor);
         SetWaterParams(FillColor, StrokeColor, AlphaCutOff, AlphaStroke);

@@ -39,6 +39,7 @@ public class SpawnersManager : Behaviour
     public Camera? fresnelCamera;
     public ResizeQuadEffectController? quadEffect;
     internal MetaballParticleClass[]? _allparticles;
+    System.Collections.IList[]? _slotLists;
 
     /// <summary>Where colour separation draws its random numbers (tests may seed it).</summary>
     internal static Random SeparationRandom = new();
@@ -93,16 +94,7 @@ public class SpawnersManager : Behaviour
         int slot = m.spawnersID.IndexOf(_spawner.GetInstanceID());
         if (slot >= 0) _spawner.HashID = slot;
         else RegisterSpawner(_spawner);
-        int h = _spawner.HashID;
-        m.FillColorByID[h] = _spawner.FillColor;
-        m.CuttOffByID[h] = _spawner.AlphaCutOff;
-        m.MultiplierByID[h] = Multiplier(_spawner);
-        m.FresnelColorByID[h] = _spawner.StrokeColor;
-        m.StyleByID[h] = (float)_spawner.PourixType;
-        m.LensSizeByID[h] = _spawner.LensMag;
-        m.MagnitudeByID[h] = _spawner.Distortion;
-        m.SpeedByID[h] = _spawner.DistortionSpeed;
-        m.GlossOffsetByID[h] = _spawner.GlossOffset;
+        m.WriteSlot(_spawner.HashID, _spawner);
         var mat = _spawner.WaterMaterial;
         if (mat == null) return;
         m.SendArrays(mat);
@@ -128,16 +120,31 @@ public class SpawnersManager : Behaviour
             }
         }
         m.spawnersID.Add(_spawner.GetInstanceID());
-        m.FillColorByID.Add(_spawner.FillColor);
-        m.CuttOffByID.Add(_spawner.AlphaCutOff);
-        m.MultiplierByID.Add(Multiplier(_spawner));
-        m.FresnelColorByID.Add(_spawner.StrokeColor);
-        m.StyleByID.Add((float)_spawner.PourixType);
-        m.LensSizeByID.Add(_spawner.LensMag);
-        m.MagnitudeByID.Add(_spawner.Distortion);
-        m.SpeedByID.Add(_spawner.DistortionSpeed);
-        m.GlossOffsetByID.Add(_spawner.GlossOffset);
+        m.FillColorByID.Add(default);
+        m.CuttOffByID.Add(0f);
+        m.MultiplierByID.Add(0f);
+        m.FresnelColorByID.Add(default);
+        m.StyleByID.Add(0f);
+        m.LensSizeByID.Add(0f);
+        m.MagnitudeByID.Add(0f);
+        m.SpeedByID.Add(0f);
+        m.GlossOffsetByID.Add(0f);
         _spawner.HashID = m.spawnersID.Count - 1;
+        m.WriteSlot(_spawner.HashID, _spawner);
+    }
+
+    /// <summary>The spawner's look values into slot <paramref name="h"/> of the nine value lists.</summary>
+    void WriteSlot(int h, Pourix_Spawner s)
+    {
+        FillColorByID[h] = s.FillColor;
+        CuttOffByID[h] = s.AlphaCutOff;
+        MultiplierByID[h] = Multiplier(s);
+        FresnelColorByID[h] = s.StrokeColor;
+        StyleByID[h] = (float)s.PourixType;
+        LensSizeByID[h] = s.LensMag;
+        MagnitudeByID[h] = s.Distortion;
+        SpeedByID[h] = s.DistortionSpeed;
+        GlossOffsetByID[h] = s.GlossOffset;
     }
 
     // The liquid keeps its own opacity: drops drawn below full opacity add less density than colour
@@ -156,35 +163,37 @@ public class SpawnersManager : Behaviour
 
     void SendArrays(Material mat)
     {
-        FillColors(FillColorByID);
-        mat.SetColorArray("_colors", s_colors);
-        FillFloats(CuttOffByID);
-        mat.SetFloatArray("_cutoffs", s_floats);
-        FillFloats(MultiplierByID);
-        mat.SetFloatArray("_multipliers", s_floats);
-        FillColors(FresnelColorByID);
-        mat.SetColorArray("_fresnels", s_colors);
-        FillFloats(StyleByID);
-        mat.SetFloatArray("_styles", s_floats);
-        FillFloats(LensSizeByID);
-        mat.SetFloatArray("_lens", s_floats);
-        FillFloats(MagnitudeByID);
-        mat.SetFloatArray("_mags", s_floats);
-        FillFloats(SpeedByID);
-        mat.SetFloatArray("_speeds", s_floats);
-        FillFloats(GlossOffsetByID);
-        mat.SetFloatArray("_glossOffset", s_floats);
+        SendColors(mat, "_colors", FillColorByID);
+        SendFloats(mat, "_cutoffs", CuttOffByID);
+        SendFloats(mat, "_multipliers", MultiplierByID);
+        SendColors(mat, "_fresnels", FresnelColorByID);
+        SendFloats(mat, "_styles", StyleByID);
+        SendFloats(mat, "_lens", LensSizeByID);
+        SendFloats(mat, "_mags", MagnitudeByID);
+        SendFloats(mat, "_speeds", SpeedByID);
+        SendFloats(mat, "_glossOffset", GlossOffsetByID);
     }
 
-    static void FillColors(List<Color> list)
+    /// <summary>One list as a material array of exactly <see cref="MaterialSlots"/> entries, the unused ones opaque black.</summary>
+    static void SendColors(Material mat, string name, List<Color> list)
     {
         for (int i = 0; i < MaterialSlots; i++) s_colors[i] = i < list.Count ? list[i] : new Color(0f, 0f, 0f, 1f);
+        mat.SetColorArray(name, s_colors);
     }
 
-    static void FillFloats(List<float> list)
+    /// <summary>One list as a material array of exactly <see cref="MaterialSlots"/> entries, the unused ones -1.</summary>
+    static void SendFloats(Material mat, string name, List<float> list)
     {
         for (int i = 0; i < MaterialSlots; i++) s_floats[i] = i < list.Count ? list[i] : -1f;
+        mat.SetFloatArray(name, s_floats);
     }
+
+    /// <summary>The ten parallel slot lists, for what is done to every one of them alike.</summary>
+    System.Collections.IList[] SlotLists() => _slotLists ??= new System.Collections.IList[]
+    {
+        spawnersID, FillColorByID, CuttOffByID, MultiplierByID, FresnelColorByID,
+        StyleByID, LensSizeByID, MagnitudeByID, SpeedByID, GlossOffsetByID,
+    };
 
     /// <summary>Frees the spawner's slot; later slots move down and their spawners pick up the new index at their next refresh.</summary>
     public static void DeleteSpawnerValues(Pourix_Spawner _spawner)
@@ -193,16 +202,7 @@ public class SpawnersManager : Behaviour
         if (!m.Alive() || _spawner == null) return;
         int slot = m!.spawnersID.IndexOf(_spawner.GetInstanceID());
         if (slot < 0) return;
-        m.spawnersID.RemoveAt(slot);
-        m.FillColorByID.RemoveAt(slot);
-        m.CuttOffByID.RemoveAt(slot);
-        m.MultiplierByID.RemoveAt(slot);
-        m.FresnelColorByID.RemoveAt(slot);
-        m.StyleByID.RemoveAt(slot);
-        m.LensSizeByID.RemoveAt(slot);
-        m.MagnitudeByID.RemoveAt(slot);
-        m.SpeedByID.RemoveAt(slot);
-        m.GlossOffsetByID.RemoveAt(slot);
+        foreach (var list in m.SlotLists()) list.RemoveAt(slot);
     }
 
     public static void SetSorting(int sortingID)
@@ -270,8 +270,7 @@ public class SpawnersManager : Behaviour
 
     void RebuildSlots()
     {
-        spawnersID.Clear(); FillColorByID.Clear(); CuttOffByID.Clear(); MultiplierByID.Clear(); FresnelColorByID.Clear();
-        StyleByID.Clear(); LensSizeByID.Clear(); MagnitudeByID.Clear(); SpeedByID.Clear(); GlossOffsetByID.Clear();
+        foreach (var list in SlotLists()) list.Clear();
         s_spawners.Clear();
         FindObjectsByType(s_spawners);
         foreach (var s in s_spawners) ChangeSpawnerValues(s);

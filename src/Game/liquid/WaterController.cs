@@ -11,6 +11,16 @@ public class WaterController : Singleton<WaterController>
     [SerializeField] internal WaterSpawner? _waterSpawmerTemplate;
     [SerializeField] internal UIWaterContain? _waterContain;
     [SerializeField] internal Color[] _allColors = Array.Empty<Color>();
+    /// <summary>
+    /// The automatic fill pours harder than a held button: two drops a frame side by side, each a
+    /// little larger, so that its three seconds bring even the roomiest glass up to its fill zones
+    /// within the budget. A stream cannot carry much more: its drops fall at a capped speed, and
+    /// more of them crowd the column and spill sideways before they reach the glass.
+    /// </summary>
+    public const int AutoDropsPerEmission = 2;
+    public const float AutoDropScale = 1.14f;
+    [SerializeField] internal int _autoDropsPerEmission = AutoDropsPerEmission;
+    [SerializeField] internal float _autoDropScale = AutoDropScale;
     WaterSpawner[]? _waterSpawners;
 
     /// <summary>The pour buttons of the current drink in colour order; null before the first drink.</summary>
@@ -48,7 +58,7 @@ public class WaterController : Singleton<WaterController>
     {
         var all = _waterSpawners;
         if (all == null) return;
-        for (int i = 0; i < all.Length; i++) if (all[i].Alive()) all[i].StartSpawn();
+        for (int i = 0; i < all.Length; i++) if (all[i].Alive()) all[i].StartSpawn(_autoDropsPerEmission, _autoDropScale);
     }
 
     /// <summary>Every stream stops; the particles out stay.</summary>

@@ -19,6 +19,7 @@ public class WaterSpawner : Behaviour
     AudioCueKey _audioCueKey;
     bool _isPress;
     bool _reportedSpawner, _reportedHaptics;
+    float _dropSize = float.NaN;
 
     /// <summary>Whether the button is held.</summary>
     public bool IsPress => _isPress;
@@ -52,7 +53,7 @@ public class WaterSpawner : Behaviour
         if (IsFull()) return;
         var spawner = SpawnerOrReport();
         if (spawner == null) return;
-        spawner.Spawn();
+        Pour(spawner, 1, 1f);
         var sounds = SoundManager.I;
         if (sounds != null)
         {
@@ -89,7 +90,21 @@ public class WaterSpawner : Behaviour
         return true;
     }
 
-    public void StartSpawn() => SpawnerOrReport()?.Spawn();
+    /// <summary>Streams without sound or haptics, <paramref name="dropsPerEmission"/> drops at a time, each <paramref name="sizeScale"/> times the button's own drop size.</summary>
+    public void StartSpawn(int dropsPerEmission = 1, float sizeScale = 1f)
+    {
+        var spawner = SpawnerOrReport();
+        if (spawner != null) Pour(spawner, dropsPerEmission, sizeScale);
+    }
+
+    void Pour(Pourix_Spawner spawner, int dropsPerEmission, float sizeScale)
+    {
+        // The button's own size is the one it was made with; a harder pour only scales it.
+        if (float.IsNaN(_dropSize)) _dropSize = spawner.size;
+        spawner.size = _dropSize * (sizeScale > 0f && float.IsFinite(sizeScale) ? sizeScale : 1f);
+        spawner.DropsPerEmission = Math.Max(1, dropsPerEmission);
+        spawner.Spawn();
+    }
     public void StopSpawning() => SpawnerOrReport()?.StopSpawning();
     public void ClearWater() => SpawnerOrReport()?.Restore();
 

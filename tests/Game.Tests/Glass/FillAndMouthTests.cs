@@ -13,6 +13,9 @@ public sealed class FillDetectionTests : IDisposable
 
     Rigidbody2D DropIn(int zone, string tag = Tag.Water) => _rig.Drop(_rig.Center(_rig.Current, _rig.Zones[zone].name), tag: tag);
 
+    /// <summary>Long enough for liquid to count as standing in a zone, with a step to spare.</summary>
+    void Stand() => _rig.Run.RunSeconds(CheckFillIn.StandSeconds + 0.05);
+
     [Fact]
     public void A_glass_without_fill_zones_is_full_at_once()
     {
@@ -31,7 +34,7 @@ public sealed class FillDetectionTests : IDisposable
         G.Init(TypeGlass.Glass_1);
         Assert.Equal(2, _rig.Zones.Length);
         foreach (var z in filled) DropIn(z);
-        _rig.Run.Frame(3);
+        Stand();
         Assert.Equal(full, G.IsFillIn());
     }
 
@@ -42,10 +45,10 @@ public sealed class FillDetectionTests : IDisposable
         {
             G.Init(t);
             var drops = _rig.Zones.Select((_, i) => DropIn(i)).ToArray();
-            _rig.Run.Frame(3);
+            Stand();
             Assert.True(G.IsFillIn(), t.ToString());
             foreach (var d in drops) EngineObject.Destroy(d.gameObject);
-            _rig.Run.Frame(2);
+            _rig.Run.Frame(5);
             Assert.False(G.IsFillIn(), t.ToString());
         }
     }
@@ -57,29 +60,47 @@ public sealed class FillDetectionTests : IDisposable
         DropIn(0, tag: "Untagged");
         DropIn(1, tag: Tag.Glass);
         _rig.Topping(TypeTopping.apple, _rig.Center(_rig.Current, _rig.Zones[0].name), weightless: true);
-        _rig.Run.Frame(3);
+        Stand();
         Assert.All(_rig.Zones, z => Assert.False(z.IsFill));
     }
 
     [Fact]
-    public void A_drop_leaving_a_zone_empties_it_until_the_next_stay_report_even_with_liquid_inside()
+    public void A_zone_stays_full_while_any_drop_stands_in_it_and_empties_at_the_first_step_with_none()
     {
         G.Init(TypeGlass.Glass_1);
         var leaving = DropIn(0);
-        DropIn(0);
+        var staying = DropIn(0);
         DropIn(1);
+        Stand();
+        Assert.True(G.IsFillIn());
+        // Drops come and go across a zone's edges all the time: one leaving with another inside changes nothing.
+        leaving.transform.position = new Vector3(0, -20, 0);
         _rig.Run.Frame(3);
         Assert.True(G.IsFillIn());
-
-        leaving.transform.position = new Vector3(0, -20, 0);
-        // One physics step: the other drop's stay comes before the leaver's exit.
-        Physics2D.simulationMode = SimulationMode2D.Script;
-        Physics2D.Simulate(0.02f);
+        EngineObject.Destroy(staying.gameObject);
+        // Read at the start of the second step after: the first still ran with the drop.
+        _rig.Run.Frame(5);
         Assert.False(_rig.Zones[0].IsFill);
         Assert.False(G.IsFillIn());
-        Physics2D.Simulate(0.02f);
-        Assert.True(_rig.Zones[0].IsFill);
-        Assert.True(G.IsFillIn());
+    }
+
+    [Fact]
+    public void Liquid_falling_through_a_zone_or_there_for_a_moment_fills_nothing()
+    {
+        G.Init(TypeGlass.Glass_1);
+        // A stream's drop falls through at the speed it is held to.
+        var falling = DropIn(0);
+        falling.linearVelocity = new Vector2(0f, -2.8f);
+        // A splash stops at the top of its arc for a step or two only.
+        var splash = DropIn(1);
+        _rig.Run.Frame(4);
+        EngineObject.Destroy(splash.gameObject);
+        for (int f = 0; f < 30; f++)
+        {
+            _rig.Run.Frame();
+            Assert.False(_rig.Zones[1].IsFill);
+            if (falling.Alive() && _rig.Zones[0].IsFill) Assert.Fail($"a falling drop filled the zone at frame {f}");
+        }
     }
 
     [Fact]
@@ -88,12 +109,12 @@ public sealed class FillDetectionTests : IDisposable
         G.Init(TypeGlass.Glass_1);
         DropIn(0);
         DropIn(1);
-        _rig.Run.Frame(3);
+        Stand();
         G.Init(TypeGlass.Glass_2);
         Assert.All(_rig.GlassOf(TypeGlass.Glass_1)._fillInCheckers, z => Assert.False(z.IsFill));
         G.Init(TypeGlass.Glass_1);
         Assert.False(G.IsFillIn());
-        _rig.Run.Frame(2);
+        Stand();
         Assert.True(G.IsFillIn());
     }
 

@@ -28,7 +28,8 @@ public sealed class GlassControllerTests : IDisposable
     void FillBothZones()
     {
         foreach (var z in _rig.Zones) _rig.Drop(_rig.Center(_rig.Current, z.name));
-        _rig.Run.Frame(3);
+        // Liquid counts once it has stood in a zone for a moment.
+        _rig.Run.RunSeconds(CheckFillIn.StandSeconds + 0.05);
         Assert.True(G.IsFillIn());
     }
 

@@ -13,7 +13,8 @@ public sealed class AutoFillTests : IDisposable
     {
         double t0 = _rig.Now, start = -1, stop = -1;
         var drops = new List<(TypeTopping, double)>();
-        int seen = 0;
+        // Toppings leave the list when they fall out of a brimming glass: each is noted once.
+        var seen = new HashSet<object>();
         bool was = false;
         while (_rig.Now - t0 < seconds)
         {
@@ -22,8 +23,8 @@ public sealed class AutoFillTests : IDisposable
             if (now && !was && start < 0) start = _rig.Now - t0;
             if (!now && was && stop < 0) stop = _rig.Now - t0;
             was = now;
-            var list = _rig.Toppings._toppings;
-            for (; seen < list.Count; seen++) drops.Add((list[seen].InfoSO.Type, _rig.Now - t0));
+            foreach (var t in _rig.Toppings._toppings)
+                if (seen.Add(t)) drops.Add((t.InfoSO.Type, _rig.Now - t0));
         }
         return (start, stop, drops);
     }
@@ -202,8 +203,10 @@ public sealed class TutorialLeaveTests : IDisposable
         if (startAnother) _rig.Start(TypeMode.Drink, PlayRig.Cocktail(1, TypeTopping.apple));
         _rig.Run.Seconds(10);
         Assert.False(_rig.Panel._uiTutorial!.activeSelf);
-        // The second drink's own fill drops its ten; the first drink's never starts.
-        Assert.Equal(startAnother ? 10 : 0, _rig.Toppings._toppings.Count);
+        // The second drink's own fill drops its ten (some may since have tumbled out of the brimming
+        // glass); the first drink's never starts.
+        Assert.Equal(0, _rig.Logged("Topping kivi dropped"));
+        Assert.Equal(startAnother ? 10 : 0, _rig.Logged("Topping apple dropped"));
         Assert.All(_rig.Toppings._toppings, t => Assert.Equal(TypeTopping.apple, t.InfoSO.Type));
     }
 

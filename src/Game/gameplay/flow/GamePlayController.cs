@@ -278,7 +278,12 @@ public class GamePlayController : Singleton<GamePlayController>
             var water = WaterController.I;
             if (water != null && water.IsClearAll()) DrinkDone();
         }
-        else if (glass != null && glass.IsFillIn()) _isCanCheckDrinkDone = true;
+        else if (glass != null && glass.IsFillIn())
+        {
+            _isCanCheckDrinkDone = true;
+            // The automatic fill stops at the brim instead of spilling over it; it still waits out its pour time.
+            if (TypeMode == TypeMode.Drink) WaterController.I?.StopSpawn();
+        }
         if (TypeMode == TypeMode.Buffet && CurStep == 0 && glass != null && glass.IsFillIn())
             InGame()?.SetActiveBtnNext(true, 0);
     }
