@@ -165,6 +165,14 @@ public sealed class CatalogAssets
     /// One inactive copy of every glass under <paramref name="parent"/>, keyed by type: the scene's
     /// own glass objects, for the glass controller.
     /// </summary>
+    /// <summary>How far a glass's art reaches below its inner floor (its pivot), in world units: its base, stem or foot.</summary>
+    public float BaseBelowFloor(TypeGlass type)
+    {
+        var g = Descriptors.Glasses[(int)type];
+        if (g.viewBox.Length < 2 || g.pivot.Length < 2 || Descriptors.GlassUnits <= 0f) return 0f;
+        return MathF.Max(0f, (g.viewBox[1] - g.pivot[1]) / Descriptors.GlassUnits);
+    }
+
     public GlassDict InstantiateGlasses(Transform parent)
     {
         var copies = new GlassBase[Glasses.Length];

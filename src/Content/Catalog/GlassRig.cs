@@ -19,6 +19,15 @@ public static class GlassRig
 {
     /// <summary>Height of every glass's inner floor: the tallest rim stays below the topping spawn point.</summary>
     public const float GlassFloorY = -2.6f;
+    /// <summary>
+    /// How far a glass may reach below its floor, in world units, and still clear the pour buttons
+    /// under it: the Highball's base. A glass on a stem or a foot (the Coupe, the Goblet, the
+    /// Hurricane) stands that much higher, so every glass fits between the toolbar and the carousel.
+    /// </summary>
+    public const float LowestBase = 0.52f;
+
+    /// <summary>Where a glass's inner floor lies: <see cref="GlassFloorY"/>, raised by whatever of its base would reach lower than <see cref="LowestBase"/>.</summary>
+    public static float FloorY(float baseBelowFloor) => GlassFloorY + MathF.Max(0f, baseBelowFloor - LowestBase);
     public static readonly Vector3 ToppingSpawnPoint = new(0f, 3f, 0f);
     /// <summary>Narrower than the narrowest mouth, so every picker topping falls in.</summary>
     public static readonly Vector2 ToppingSpawnRangeX = new(-0.3f, 0.3f);
@@ -60,7 +69,7 @@ public static class GlassRig
         var holder = new GameObject("GlassHolder", root.transform).transform;
         var glassGo = new GameObject("GlassController", holder);
         var glasses = catalog.InstantiateGlasses(glassGo.transform);
-        foreach (var g in glasses.Values) g.transform.localPosition = new Vector3(0f, GlassFloorY, 0f);
+        foreach (var g in glasses.Values) g.transform.localPosition = new Vector3(0f, FloorY(catalog.BaseBelowFloor(g.InfoSO.Type)), 0f);
         var glass = glassGo.AddComponent<GlassController>();
         glass._gradient = TintGradient();
         glass._glassDict = glasses;

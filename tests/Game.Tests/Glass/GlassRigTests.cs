@@ -20,7 +20,9 @@ public sealed class GlassRigTests : IDisposable
         {
             Assert.Same(_rig.Glass.transform, g.transform.parent);
             Assert.False(g.gameObject.activeSelf);
-            Assert.Equal(GlassRig.GlassFloorY, g.transform.position.Y, 4);
+            // Each stands on the floor line unless its stem or foot would reach into the pour buttons.
+            float floor = g.transform.position.Y, below = _rig.Catalog.BaseBelowFloor(type);
+            Assert.Equal(below <= GlassRig.LowestBase ? GlassRig.GlassFloorY : GlassRig.GlassFloorY - GlassRig.LowestBase + below, floor, 4);
             var zones = GlassTestRig.Under<CheckFillIn>(g, includeInactive: true);
             Assert.Equal(zones, g._fillInCheckers);
             Assert.True(zones.Count >= 2, type.ToString());
