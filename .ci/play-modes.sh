@@ -52,7 +52,7 @@ python3 .ci/check_log.py "$art/play-buffet.log" "PanelHome hidden" "Buffet drink
   "Topping .* caught from the belt*2" "Buffet step 2" "Drink done" "Scene Gameplay unloaded" "Scene Gameplay loaded"
 python3 $check "$shots/buffet-home.png" "${home_cards[@]}"
 python3 $check "$shots/buffet-straws.png"
-# four of the colours poured, the belt across the zoomed-out view, then home again after the reload
+# the colours poured, the belt across the zoomed-out view, then home again after the reload
 python3 $check "$shots/buffet-poured.png" --region 0.20,0.30,0.80,0.82 --expect E8344E,40 --expect FF8A3D,40 --expect FFD23F,40 --expect 8BD346,40
 python3 $check "$shots/buffet-belt.png" --region 0.0,0.26,1.0,0.31 --expect 686080,24
 python3 $check "$shots/buffet-back-home.png" "${home_cards[@]}"

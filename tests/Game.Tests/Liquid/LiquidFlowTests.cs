@@ -44,8 +44,10 @@ public sealed class LiquidFlowTests
             highest = MathF.Max(highest, at.Y);
         }
         Assert.True(inside > 100, $"only {inside} drops stayed in the {type} glass");
-        // A drop sitting on the rim's edge stands one drop above it; a dome of hard discs stood four.
-        Assert.True(highest <= rim + 1.5f * drop, $"the liquid stands {(highest - rim) / drop:F1} drops above the rim of the {type} glass");
+        // Nothing stands more than a drop above the rim: the highest drop's underside at most a drop
+        // above it (its centre a drop and a half). A drop resting on the lip reaches about a drop;
+        // a dome of hard discs stood four.
+        Assert.True(highest - drop * 0.5f <= rim + drop, $"the liquid stands {(highest - rim) / drop:F2} drops above the rim of the {type} glass");
     }
 
     /// <summary>
