@@ -75,11 +75,11 @@ if (options.Bench != null)
 {
     int code = options.Bench switch
     {
-        "liquid" => Fizzwell.Content.Bench.LiquidBench.Run(runtime, backend.IsHeadless, Console.Out),
-        "liquid-shot" => Fizzwell.Content.Bench.LiquidBench.Showcase(runtime, options.Screenshots.Count > 0 ? options.Screenshots[0].Path : null, Console.Out),
-        "glass-shot" => Fizzwell.Content.Bench.GlassShowcase.Run(runtime, options.Screenshots.Count > 0 ? options.Screenshots[0].Path : null, Console.Out),
-        "pour-shot" => Fizzwell.Content.Bench.PourShowcase.Run(runtime, options.Screenshots.Select(s => s.Path).ToList(), Console.Out),
-        "ui-shot" => Fizzwell.Content.Bench.UiShowcase.Run(runtime, options.Screenshots.Count > 0 ? options.Screenshots[0].Path : null, Console.Out),
+        "liquid" => Fizzwell.Bench.LiquidBench.Run(runtime, backend.IsHeadless, Console.Out),
+        "liquid-shot" => Fizzwell.Bench.LiquidBench.Showcase(runtime, options.Screenshots.Count > 0 ? options.Screenshots[0].Path : null, Console.Out),
+        "glass-shot" => Fizzwell.Bench.GlassShowcase.Run(runtime, options.Screenshots.Count > 0 ? options.Screenshots[0].Path : null, Console.Out),
+        "pour-shot" => Fizzwell.Bench.PourShowcase.Run(runtime, options.Screenshots.Select(s => s.Path).ToList(), Console.Out),
+        "ui-shot" => Fizzwell.Bench.UiShowcase.Run(runtime, options.Screenshots.Count > 0 ? options.Screenshots[0].Path : null, Console.Out),
         _ => -1,
     };
     if (code == -1)

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Fizzwell.Engine;
 
@@ -59,7 +60,19 @@ public class LiquidRelaxation : Behaviour
     readonly float[] _layerHeight = new float[MaxLayers * MaxColumns];
     int _count, _layers;
 
+    /// <summary>When the last pass began (a stopwatch timestamp) and how long it took, in milliseconds; the liquid bench reports it.</summary>
+    public long LastPassStart { get; private set; }
+    public double LastPassMs { get; private set; }
+
     protected override void FixedUpdate()
+    {
+        long start = Stopwatch.GetTimestamp();
+        Pass();
+        LastPassStart = start;
+        LastPassMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    void Pass()
     {
         // Held still while a script moves the glass, as the physics is.
         if (Physics2D.simulationMode != SimulationMode2D.FixedUpdate) return;

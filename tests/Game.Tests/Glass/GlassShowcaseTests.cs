@@ -1,5 +1,5 @@
 using System.Text.RegularExpressions;
-using Fizzwell.Content.Bench;
+using Fizzwell.Bench;
 using Fizzwell.Engine;
 using Fizzwell.Game.Tests.Foundation;
 

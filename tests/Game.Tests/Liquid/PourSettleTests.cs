@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fizzwell.Bench;
 using Fizzwell.Content;
 using Fizzwell.Content.Liquid;
 using Fizzwell.Engine;

@@ -1,4 +1,4 @@
-using Fizzwell.Content.Bench;
+using Fizzwell.Bench;
 using Fizzwell.Engine;
 using Fizzwell.Game.Tests.Foundation;
 

@@ -1,9 +1,11 @@
 using System.Numerics;
+using Fizzwell.Content;
+using Fizzwell.Content.Scenes;
 using Fizzwell.Engine;
 using Fizzwell.Engine.Rendering;
 using Fizzwell.Engine.UI;
 
-namespace Fizzwell.Content.Bench;
+namespace Fizzwell.Bench;
 
 /// <summary>
 /// One screen of the UI toolkit to look at: buttons in their normal, pressed and disabled looks, a
@@ -31,7 +33,7 @@ public static class UiShowcase
         var cam = camGo.AddComponent<Camera>();
         cam.orthographicSize = 5f;
         cam.backgroundColor = new Color(0.55f, 0.8f, 0.75f, 1f);
-        Scenes.ViewBackdrop.Add(art);
+        ViewBackdrop.Add(art);
 
         var canvas = Ui.Canvas("ShowcaseCanvas", 0);
         var root = canvas.transform;

@@ -2,14 +2,16 @@ using System.Collections;
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Fizzwell.Content;
 using Fizzwell.Content.Catalog;
 using Fizzwell.Content.Liquid;
+using Fizzwell.Content.Scenes;
 using Fizzwell.Engine;
 using Fizzwell.Engine.Rendering;
 using Fizzwell.Engine.UI;
 using Fizzwell.Game;
 
-namespace Fizzwell.Content.Bench;
+namespace Fizzwell.Bench;
 
 /// <summary>
 /// The liquid benchmark and the liquid screenshot. Both build their own stage on the given runtime
@@ -71,12 +73,22 @@ public static partial class LiquidBench
         results.AddRange(Pour(rt, stage, probe, "2000", new[] { 500, 500, 500, 500 }, measure: true));
         results.AddRange(Drink(rt, stage, probe, output));
         results.AddRange(DrinkMode(rt, output));
+        // The floor last, on the same window: it draws straight through raylib, with nothing of the game.
+        var floor = LiquidFloor.Run(rt, headless);
 
         output.WriteLine();
-        output.WriteLine("phase          drops  frames  frame med   p99 |  steps  physics med   p99 |  bytes/frame  allocating | metaball pass");
-        foreach (var r in results) output.WriteLine(r.Format());
+        output.WriteLine("phase                drops  frames  frame med   p99 |  steps  physics med   p99 |  bytes/frame  allocating | metaball pass");
+        foreach (var r in results)
+        {
+            output.WriteLine(r.Format());
+            foreach (var f in floor) if (f.Name == "floor " + r.Name) output.WriteLine(f.Format());
+        }
         output.WriteLine();
-        output.WriteLine("physics = one fixed step with its contact callbacks; allocating = frames that allocated anything;");
+        WriteRatios(output, results, floor);
+        output.WriteLine();
+        output.WriteLine("physics = one fixed step with its contact callbacks, without the levelling pass; allocating = frames that allocated anything;");
+        output.WriteLine("floor = the same drops, pour, speed cap and glass chains in a bare Aether world (no engine, no sweeps, no levelling pass),");
+        output.WriteLine("drawn as additive sprites into a 270x480 texture and one threshold shader; its metaball pass = its frames with the liquid minus without;");
         output.WriteLine("500 recycle = a stream that never stops, each drop ageing out after 6 s and poured again (every drop already used once);");
         output.WriteLine("glass = three pour buttons of 166 drops pouring at once into the Boba Cup, a topping dropped every 0.5 s up to ten, the belt running;");
         output.WriteLine("drink = the gameplay scene in Drink mode with the in-game panel: the automatic fill of a three-colour cocktail of the catalogue and its toppings,");
@@ -86,6 +98,24 @@ public static partial class LiquidBench
         output.WriteLine("metaball pass of 500 drops <= 1.2 x threshold.");
         MemoryReport.Write(output);
         return 0;
+    }
+
+    /// <summary>Each row against its floor row (frame, physics step, liquid pass), and the levelling pass against the floor's step.</summary>
+    static void WriteRatios(TextWriter output, List<PhaseResult> results, List<PhaseResult> floor)
+    {
+        var ci = CultureInfo.InvariantCulture;
+        static string Ratio(double a, double b) => b > 0 && !double.IsNaN(a) && !double.IsNaN(b) ? (a / b).ToString("F2", CultureInfo.InvariantCulture) + "x" : "-";
+        var line = new System.Text.StringBuilder("ratio to the floor (frame median, physics median, liquid pass):");
+        var level = new System.Text.StringBuilder("levelling pass, median per step (share of the floor's step):");
+        foreach (var f in floor)
+        {
+            var r = results.Find(x => "floor " + x.Name == f.Name);
+            if (r == null) continue;
+            line.Append(ci, $"  {r.Name} {Ratio(r.FrameMedian, f.FrameMedian)} {Ratio(r.PhysicsMedian, f.PhysicsMedian)} {Ratio(r.MetaballMs, f.MetaballMs)};");
+            if (!double.IsNaN(r.LevelMs)) level.Append(ci, $"  {r.Name} {r.LevelMs:F3} ms ({(f.PhysicsMedian > 0 ? r.LevelMs / f.PhysicsMedian : double.NaN):P0});");
+        }
+        output.WriteLine(line.ToString().TrimEnd(';'));
+        output.WriteLine(level.ToString().TrimEnd(';'));
     }
 
     /// <summary>Builds the two-colour screenshot and saves it (windowed runs only); returns the process exit code.</summary>
@@ -225,7 +255,7 @@ public static partial class LiquidBench
         var pour = new PourRig(stage.Kit, art);
         var controller = rt.Build(() =>
         {
-            Scenes.ViewBackdrop.Add(art);
+            ViewBackdrop.Add(art);
             var canvas = Ui.Canvas("MainCanvas", 0);
             return pour.AddController(pour.BuildCarousel(canvas.transform));
         });
@@ -370,7 +400,7 @@ public static partial class LiquidBench
         while (rt.Time.time < until && !rt.App.quitRequested) TimedTick(rt);
     }
 
-    static double Median(List<double> v)
+    internal static double Median(List<double> v)
     {
         if (v.Count == 0) return 0;
         var a = v.ToArray();
@@ -378,7 +408,7 @@ public static partial class LiquidBench
         return a[a.Length / 2];
     }
 
-    static double P99(List<double> v)
+    internal static double P99(List<double> v)
     {
         if (v.Count == 0) return 0;
         var a = v.ToArray();
@@ -391,29 +421,38 @@ public static partial class LiquidBench
     {
         readonly List<double> _frames = new(2048);
         readonly List<double> _steps = new(2048);
+        readonly List<double> _levels = new(2048);
         long _bytes;
         int _allocating;
 
         public void Frame()
         {
             probe.Steps.Clear();
+            probe.Levels.Clear();
             long a = GC.GetAllocatedBytesForCurrentThread();
             _frames.Add(TimedTick(rt));
             long bytes = GC.GetAllocatedBytesForCurrentThread() - a;
             _bytes += bytes;
             if (bytes > 0) _allocating++;
             _steps.AddRange(probe.Steps);
+            _levels.AddRange(probe.Levels);
         }
 
         public PhaseResult Result(string name, int drops) => new(name, drops, _frames.Count, Median(_frames), P99(_frames),
-            _steps.Count, Median(_steps), P99(_steps), _frames.Count == 0 ? 0 : (double)_bytes / _frames.Count, _allocating, double.NaN, double.NaN);
+            _steps.Count, Median(_steps), P99(_steps), _frames.Count == 0 ? 0 : (double)_bytes / _frames.Count, _allocating, double.NaN, double.NaN)
+        {
+            LevelMs = _levels.Count == 0 ? double.NaN : Median(_levels),
+        };
     }
 
     internal sealed record PhaseResult(string Name, int Drops, int Frames, double FrameMedian, double FrameP99,
         int Steps, double PhysicsMedian, double PhysicsP99, double BytesPerFrame, int AllocatingFrames, double MetaballMs, double ThresholdMs)
     {
+        /// <summary>The levelling pass's median per step, when the liquid has one.</summary>
+        public double LevelMs { get; init; } = double.NaN;
+
         public string Format() => string.Create(CultureInfo.InvariantCulture,
-            $"{Name,-14} {Drops,5}  {Frames,6}  {FrameMedian,6:F2} ms {FrameP99,6:F2} | {Steps,6}  {PhysicsMedian,8:F2} ms {PhysicsP99,6:F2} | {BytesPerFrame,12:F0}  {AllocatingFrames,10} | {Pass()}");
+            $"{Name,-20} {Drops,5}  {Frames,6}  {FrameMedian,6:F2} ms {FrameP99,6:F2} | {Steps,6}  {PhysicsMedian,8:F2} ms {PhysicsP99,6:F2} | {BytesPerFrame,12:F0}  {AllocatingFrames,10} | {Pass()}");
 
         string Pass()
         {
@@ -431,7 +470,10 @@ public static partial class LiquidBench
     sealed class Probe : Behaviour
     {
         public readonly List<double> Steps = new(16);
-        long _started;
+        public readonly List<double> Levels = new(16);
+        long _started, _lastLevel;
+        int _search;
+        LiquidRelaxation? _levelling;
 
         public static Probe Create() => Runtime.Current.Build(() => new GameObject("BenchProbe").AddComponent<Probe>());
 
@@ -444,7 +486,21 @@ public static partial class LiquidBench
             while (true)
             {
                 yield return WaitForFixedUpdate.Instance;
-                if (_started != 0) Steps.Add(Stopwatch.GetElapsedTime(_started).TotalMilliseconds);
+                if (_started != 0)
+                {
+                    double step = Stopwatch.GetElapsedTime(_started).TotalMilliseconds;
+                    // The levelling pass runs in the same fixed update: counted on its own, and out of the
+                    // step when it ran after this probe's start.
+                    if (!_levelling.Alive() && _search++ % 50 == 0) _levelling = FindFirstObjectByType<LiquidRelaxation>();
+                    var level = _levelling;
+                    if (level != null && level.LastPassStart != _lastLevel)
+                    {
+                        _lastLevel = level.LastPassStart;
+                        Levels.Add(level.LastPassMs);
+                        if (level.LastPassStart >= _started) step -= level.LastPassMs;
+                    }
+                    Steps.Add(step);
+                }
                 _started = 0;
             }
         }

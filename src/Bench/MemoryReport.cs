@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
+using Fizzwell.Content;
 
-namespace Fizzwell.Content.Bench;
+namespace Fizzwell.Bench;
 
 /// <summary>The process's memory for a benchmark's output: its peak resident size and the managed heap.</summary>
 public static class MemoryReport

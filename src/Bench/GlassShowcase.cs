@@ -1,12 +1,14 @@
 using System.Numerics;
+using Fizzwell.Content;
 using Fizzwell.Content.Catalog;
 using Fizzwell.Content.Liquid;
+using Fizzwell.Content.Scenes;
 using Fizzwell.Engine;
 using Fizzwell.Engine.Backend;
 using Fizzwell.Engine.Rendering;
 using Fizzwell.Game;
 
-namespace Fizzwell.Content.Bench;
+namespace Fizzwell.Bench;
 
 /// <summary>
 /// The glass rig to look at, as the Buffet belt step shows it: a tinted jar with a straw, two
@@ -33,7 +35,7 @@ public static class GlassShowcase
             var cam = camGo.AddComponent<Camera>();
             cam.orthographicSize = ZoomedSize;
             cam.backgroundColor = new Color(0.98f, 0.93f, 0.88f, 1f);
-            Scenes.ViewBackdrop.Add(art);
+            ViewBackdrop.Add(art);
             CatalogAssets.AddToScene(scene, catalog);
             parts = GlassRig.Build(null, catalog, art);
             kit = new LiquidKit();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Fizzwell.Content;
 using Fizzwell.Content.Audio;
 using Fizzwell.Content.Scenes;
 using Fizzwell.Engine;
@@ -6,7 +7,7 @@ using Fizzwell.Engine.Storage;
 using Fizzwell.Game;
 using Fizzwell.Platform.Tilt;
 
-namespace Fizzwell.Content.Bench;
+namespace Fizzwell.Bench;
 
 public static partial class LiquidBench
 {

@@ -1,9 +1,10 @@
+using Fizzwell.Content;
 using Fizzwell.Content.Liquid;
 using Fizzwell.Engine;
 using Fizzwell.Engine.UI;
 using Fizzwell.Game;
 
-namespace Fizzwell.Content.Bench;
+namespace Fizzwell.Bench;
 
 /// <summary>
 /// The pour buttons to look at: a three-colour drink poured into the liquid stage's glass with its

@@ -1,10 +1,12 @@
 using System.Numerics;
+using Fizzwell.Content;
 using Fizzwell.Content.Catalog;
+using Fizzwell.Content.Liquid;
 using Fizzwell.Engine;
 using Fizzwell.Engine.Rendering;
 using Fizzwell.Game;
 
-namespace Fizzwell.Content.Liquid;
+namespace Fizzwell.Bench;
 
 /// <summary>
 /// A small stage for the liquid: a camera, a plain glass made of an edge chain (drawn as a tinted

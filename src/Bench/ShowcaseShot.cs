@@ -1,6 +1,7 @@
+using Fizzwell.Content;
 using Fizzwell.Engine;
 
-namespace Fizzwell.Content.Bench;
+namespace Fizzwell.Bench;
 
 /// <summary>The picture at the end of a showcase: taken on the next frame, when there is a window to take it from.</summary>
 public static class ShowcaseShot
