@@ -224,8 +224,9 @@ public static partial class LiquidBench
         if (measure) results.Add(pour.Result($"{name} pour", CountActive(spawners)));
 
         // Steady: the streams stay open with every drop out; measured once the last drops have landed
-        // (held to 2.8 units a second, the last ones take up to 3 s to reach the floor).
-        Frames(rt, measure ? 240 : 0);
+        // (held to 2.8 units a second, the last ones take up to 3 s to reach the floor): 4 s of game
+        // time, however fast the frames are.
+        if (measure) RunSeconds(rt, 4.0);
         var steady = new Sampler(rt, probe);
         int steadyFrames = !measure ? 60 : total > 1000 ? 120 : 300;
         for (int i = 0; i < steadyFrames && !rt.App.quitRequested; i++) steady.Frame();
@@ -282,7 +283,7 @@ public static partial class LiquidBench
         }
         var results = new List<PhaseResult> { sampler.Result("glass pour", CountActive(spawners)) };
 
-        Frames(rt, 240);
+        RunSeconds(rt, 4.0);
         var steady = new Sampler(rt, probe);
         for (int i = 0; i < 300 && !rt.App.quitRequested; i++) steady.Frame();
         var steadyResult = steady.Result("glass steady", CountActive(spawners));

@@ -69,7 +69,7 @@ internal static class LiquidFloor
         var results = new List<LiquidBench.PhaseResult>();
         var pour = new Sampler();
         var clock = Stopwatch.StartNew();
-        double last = 0, accumulator = 0;
+        double last = 0, accumulator = 0, simulated = 0;
 
         // One frame as the game's loop runs it: time since the last frame (a fixed 1/60 s headless),
         // capped; the fixed steps it holds; the speed cap; the spouts; the drawing.
@@ -81,6 +81,7 @@ internal static class LiquidFloor
             float dt = draw == null ? 1f / 60f : (float)Math.Min(now - last, MaxDelta);
             last = now;
             accumulator += dt;
+            simulated += dt;
             while (physics && accumulator >= Step)
             {
                 long s0 = Stopwatch.GetTimestamp();
@@ -126,8 +127,9 @@ internal static class LiquidFloor
         while (drops.Count < total && (draw != null ? pourClock.Elapsed.TotalSeconds < limit : frames++ < limit * 60)) Frame(pour);
         if (measurePour) results.Add(pour.Result($"{name} pour", drops.Count));
 
-        // At rest: the last capped drops take up to 3 s to land.
-        for (int i = 0; i < 240; i++) Frame(null);
+        // At rest: the last capped drops take up to 3 s to land; 4 s of simulated time, as the game's rows wait.
+        double rest = simulated + 4.0;
+        while (simulated < rest) Frame(null);
         var steady = new Sampler();
         int steadyFrames = total > 1000 ? 120 : 300;
         for (int i = 0; i < steadyFrames; i++) Frame(steady);
