@@ -56,8 +56,14 @@ runner=$!
 start=$(date +%s)
 pid=""
 while kill -0 "$runner" 2>/dev/null; do
-  # The game runs under xvfb-run: found by its own command line.
-  [ -n "$pid" ] && kill -0 "$pid" 2>/dev/null || pid=$(pgrep -n -f -- "Fizzwell.App --script $work/soak.txt" || true)
+  # The game runs under xvfb-run, whose own command line names the script too: the game is the one
+  # whose process name is the game's.
+  if [ -z "$pid" ] || ! kill -0 "$pid" 2>/dev/null; then
+    pid=""
+    for p in $(pgrep -f -- "--script $work/soak.txt" || true); do
+      [ "$(cat "/proc/$p/comm" 2>/dev/null)" = Fizzwell.App ] && pid=$p
+    done
+  fi
   if [ -n "$pid" ] && [ -r "/proc/$pid/status" ]; then
     rss=$(awk '/^VmRSS:/ { printf "%.1f", $2 / 1024 }' "/proc/$pid/status" 2>/dev/null || true)
     [ -n "$rss" ] && printf '%d\t%s\n' "$(( $(date +%s) - start ))" "$rss" | tee -a "$out"

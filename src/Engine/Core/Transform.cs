@@ -62,6 +62,20 @@ public class Transform : Component
         return _parent == null ? v : _parent.TransformPoint(v);
     }
 
+    /// <summary>
+    /// What <see cref="TransformPoint"/> applies, as one matrix (row vectors, as System.Numerics
+    /// uses them): for drawing many points of one object with a single walk up the parents.
+    /// </summary>
+    public Matrix4x4 localToWorldMatrix
+    {
+        get
+        {
+            var m = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation);
+            m.Translation = localPosition;
+            return _parent == null ? m : m * _parent.localToWorldMatrix;
+        }
+    }
+
     public Vector3 InverseTransformPoint(Vector3 p)
     {
         var local = _parent == null ? p : _parent.InverseTransformPoint(p);

@@ -41,6 +41,18 @@ public sealed class Camera : Behaviour
         return new Vector2(size.X * 0.5f + (world.X - c.X) * ppu, size.Y * 0.5f - (world.Y - c.Y) * ppu);
     }
 
+    /// <summary>
+    /// <see cref="WorldToPixel"/> as a scale and an offset, worked out once for many points:
+    /// pixel = (offset.X + world.X * ppu, offset.Y - world.Y * ppu).
+    /// </summary>
+    public void PixelMapping(out Vector2 offset, out float ppu)
+    {
+        var size = TargetSize;
+        var c = transform.position;
+        ppu = size.Y / (2f * orthographicSize);
+        offset = new Vector2(size.X * 0.5f - c.X * ppu, size.Y * 0.5f + c.Y * ppu);
+    }
+
     /// <summary>Screen point (origin lower-left, as input reports it) to world.</summary>
     public Vector3 ScreenToWorldPoint(Vector2 screen)
     {

@@ -31,15 +31,24 @@ public class SpriteRenderer : Renderer
         if (sprite == null || color.a <= 0) return;
         var s = size ?? sprite.WorldSize;
         float x0 = -s.X * sprite.pivot.X, y0 = -s.Y * sprite.pivot.Y, x1 = x0 + s.X, y1 = y0 + s.Y;
-        var t = transform;
-        var p0 = camera.WorldToPixel(t.TransformPoint(new Vector3(x0, y0, 0)));
-        var p1 = camera.WorldToPixel(t.TransformPoint(new Vector3(x0, y1, 0)));
-        var p2 = camera.WorldToPixel(t.TransformPoint(new Vector3(x1, y1, 0)));
-        var p3 = camera.WorldToPixel(t.TransformPoint(new Vector3(x1, y0, 0)));
+        // One walk up the parents and one look at the camera for the four corners: the liquid
+        // draws hundreds of these a frame.
+        var m = transform.localToWorldMatrix;
+        camera.PixelMapping(out var offset, out float ppu);
+        var p0 = Pixel(m, offset, ppu, x0, y0);
+        var p1 = Pixel(m, offset, ppu, x0, y1);
+        var p2 = Pixel(m, offset, ppu, x1, y1);
+        var p3 = Pixel(m, offset, ppu, x1, y0);
         var uvMin = sprite.UvMin; var uvMax = sprite.UvMax;
         if (flipX) (uvMin.X, uvMax.X) = (uvMax.X, uvMin.X);
         if (flipY) (uvMin.Y, uvMax.Y) = (uvMax.Y, uvMin.Y);
         r.DrawQuad(sprite.texture.Handle, p0, p1, p2, p3, uvMin, uvMax, color);
+    }
+
+    static Vector2 Pixel(in Matrix4x4 m, Vector2 offset, float ppu, float x, float y)
+    {
+        float wx = x * m.M11 + y * m.M21 + m.M41, wy = x * m.M12 + y * m.M22 + m.M42;
+        return new Vector2(offset.X + wx * ppu, offset.Y - wy * ppu);
     }
 
     /// <summary>World-space bounds of the drawn quad (axis-aligned).</summary>
