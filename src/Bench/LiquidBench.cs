@@ -186,7 +186,7 @@ public static partial class LiquidBench
         return n;
     }
 
-    static bool Inside(Vector2[] poly, Vector2 p)
+    internal static bool Inside(Vector2[] poly, Vector2 p)
     {
         bool inside = false;
         for (int i = 0, j = poly.Length - 1; i < poly.Length; j = i++)

@@ -35,10 +35,8 @@ public sealed class Camera : Behaviour
     /// <summary>World point to target pixels (origin top-left, y down).</summary>
     public Vector2 WorldToPixel(Vector3 world)
     {
-        var size = TargetSize;
-        var c = transform.position;
-        float ppu = size.Y / (2f * orthographicSize);
-        return new Vector2(size.X * 0.5f + (world.X - c.X) * ppu, size.Y * 0.5f - (world.Y - c.Y) * ppu);
+        PixelMapping(out var offset, out float ppu);
+        return new Vector2(offset.X + world.X * ppu, offset.Y - world.Y * ppu);
     }
 
     /// <summary>

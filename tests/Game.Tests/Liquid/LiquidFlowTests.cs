@@ -30,7 +30,7 @@ public sealed class LiquidFlowTests
         spawner.StopSpawning();
         rig.Run.RunSeconds(3.0);
 
-        var wall = InnerWall(glass);
+        var wall = PourSettleTests.InnerWall(glass);
         float rim = MathF.Max(wall[0].Y, wall[^1].Y);
         float left = MathF.Min(wall[0].X, wall[^1].X), right = MathF.Max(wall[0].X, wall[^1].X);
         float drop = 2f * spawner.ColliderSize * spawner.size;
@@ -69,7 +69,7 @@ public sealed class LiquidFlowTests
             spawner.DropsPerEmission = WaterController.AutoDropsPerEmission;
             spawner.size *= WaterController.AutoDropScale;
             spawner.Spawn();
-            var wall = InnerWall(glass);
+            var wall = PourSettleTests.InnerWall(glass);
             float floor = wall.Min(p => p.Y), rim = MathF.Max(wall[0].Y, wall[^1].Y);
             // Poured for the pour time, stopping once the glass is found full as the game does,
             // then a moment to settle: a surface still stirred by the stream is not yet standing.
@@ -135,13 +135,5 @@ public sealed class LiquidFlowTests
         var parts = stage.AddGlassRig(new ArtLibrary());
         parts.Glass.Init(type);
         return (parts.Glass, stage.Kit.CreateSpawner("Pour", PourRig.DefaultSpout, Color.red, drops));
-    }
-
-    static Vector2[] InnerWall(GlassController glass)
-    {
-        var edges = new List<EdgeCollider2D>();
-        glass._curGlass!.gameObject.GetComponentsInChildren(edges);
-        var e = edges.Single(x => x.gameObject.name == "Wall");
-        return e.points.Select(p => e.transform.TransformPoint(new Vector3(p, 0f)).XY()).ToArray();
     }
 }

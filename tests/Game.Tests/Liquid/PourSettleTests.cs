@@ -44,7 +44,7 @@ public sealed class PourSettleTests : IDisposable
         var upper = Positions(top);
         Assert.Equal(DropsPerColour, lower.Count);
         Assert.Equal(DropsPerColour, upper.Count);
-        foreach (var p in lower.Concat(upper)) Assert.True(Inside(wall, p), $"a drop rests outside the {type} glass at {p}");
+        foreach (var p in lower.Concat(upper)) Assert.True(LiquidBench.Inside(wall, p), $"a drop rests outside the {type} glass at {p}");
 
         // A drop's size: its collider's diameter in the world.
         float d = 2f * bottom.ColliderSize * bottom.size;
@@ -101,23 +101,11 @@ public sealed class PourSettleTests : IDisposable
         return wet.Max() - wet.Min();
     }
 
-    static Vector2[] InnerWall(GlassController glass)
+    internal static Vector2[] InnerWall(GlassController glass)
     {
         var edges = new List<EdgeCollider2D>();
         glass._curGlass!.gameObject.GetComponentsInChildren(edges);
         var e = edges.Single(x => x.gameObject.name == "Wall");
         return e.points.Select(p => e.transform.TransformPoint(new Vector3(p, 0f)).XY()).ToArray();
-    }
-
-    static bool Inside(Vector2[] poly, Vector2 p)
-    {
-        bool inside = false;
-        for (int i = 0, j = poly.Length - 1; i < poly.Length; j = i++)
-        {
-            var a = poly[i];
-            var b = poly[j];
-            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < (b.X - a.X) * (p.Y - a.Y) / (b.Y - a.Y) + a.X) inside = !inside;
-        }
-        return inside;
     }
 }
