@@ -45,12 +45,15 @@ if (folderLock == null)
 InputScript? script = null;
 if (options.ScriptPath != null && (script = InputScript.Load(options.ScriptPath)) == null) return 2;
 
-// The sounds and the art are prepared on worker threads from here on, while the window opens.
+// The sounds and the art are prepared on worker threads from here on, while the window opens; the
+// art at the size the window will show it.
+const int WindowWidth = 540, WindowHeight = 960;
 var content = options.Bench == null
-    ? ContentLoader.Start(Path.GetFullPath(options.DataDir), rasterize: !options.Headless, waitOnCheck: options.Headless)
+    ? ContentLoader.Start(Path.GetFullPath(options.DataDir), rasterize: !options.Headless, waitOnCheck: options.Headless,
+        detail: options.Headless ? 1f : ArtLibrary.DetailFor(WindowHeight))
     : null;
 
-IBackend? backend = options.Headless ? new NullBackend() : RaylibBackend.TryCreate(540, 960, "Fizzwell", audio: !options.Mute);
+IBackend? backend = options.Headless ? new NullBackend() : RaylibBackend.TryCreate(WindowWidth, WindowHeight, "Fizzwell", audio: !options.Mute);
 if (backend == null) return 3;
 
 // Headless frames are a fixed 1/60 s apart, so a run of N frames is the same every time; the

@@ -12,20 +12,70 @@ namespace Fizzwell.Content;
 /// rasterised ahead on another thread (<see cref="AddTexture"/>); what was not is rasterised when
 /// first asked for. Without a window only the sizes matter, so the pixels are skipped; a missing or
 /// broken file is logged and drawn as a placeholder so the game keeps running.
+/// Scales are given for the 1080 x 1920 reference screen; the pictures are drawn at
+/// <see cref="Detail"/> times that, the size the window shows them at, so a small window neither
+/// keeps nor samples four times the pixels it shows. A sprite keeps its world size whatever its
+/// detail, and <see cref="SetDetail"/> draws every picture again when the window's size changes.
 /// </summary>
 public sealed class ArtLibrary
 {
+    /// <summary>The height of the reference screen the art is made for.</summary>
+    public const float ReferenceHeight = 1920f;
+
     readonly string _root;
-    readonly Dictionary<string, Sprite> _sprites = new();
+    readonly Dictionary<string, ArtSprite> _sprites = new();
+    // Keyed by the scale the picture is drawn at (the reference scale times the detail).
     readonly Dictionary<(string Path, float Scale), Texture2D> _textures = new();
     readonly bool _rasterize;
     static readonly ConcurrentDictionary<string, (float W, float H)> _sizes = new();
     Texture2D? _placeholder;
+    float _detail;
 
-    public ArtLibrary(string? root = null, bool? rasterize = null)
+    sealed record ArtSprite(Sprite Sprite, string Path, float Scale, float PixelsPerUnit);
+
+    public ArtLibrary(string? root = null, bool? rasterize = null, float detail = 1f)
     {
         _root = Path.GetFullPath(root ?? DefaultArtRoot);
         _rasterize = rasterize ?? !Runtime.Current.Backend.IsHeadless;
+        _detail = ValidDetail(detail);
+    }
+
+    /// <summary>Texture pixels per reference pixel.</summary>
+    public float Detail => _detail;
+
+    /// <summary>The scale a picture asked for at <paramref name="scale"/> is drawn at.</summary>
+    public float RasterScale(float scale) => scale * _detail;
+
+    /// <summary>
+    /// The detail for a window <paramref name="screenHeight"/> pixels high: the world is fitted to the
+    /// height and the UI's reference rectangle never drawn larger than that, rounded up to a quarter
+    /// so that a window dragged to another size draws its art again only a few times.
+    /// </summary>
+    public static float DetailFor(int screenHeight)
+        => screenHeight <= 0 ? 1f : Math.Clamp(MathF.Ceiling(screenHeight / ReferenceHeight * 4f - 1e-3f) / 4f, 0.25f, 2f);
+
+    static float ValidDetail(float d) => float.IsFinite(d) && d > 0f ? Math.Clamp(d, 0.25f, 2f) : 1f;
+
+    /// <summary>
+    /// Draws every picture in use again at <paramref name="detail"/> and hands the sprites their new
+    /// textures; the old ones are given back. Returns how many pictures were drawn.
+    /// </summary>
+    public int SetDetail(float detail)
+    {
+        detail = ValidDetail(detail);
+        if (detail == _detail) return 0;
+        _detail = detail;
+        int before = RasterizedOnDemand;
+        var old = new List<Texture2D>(_textures.Values);
+        _textures.Clear();
+        foreach (var a in _sprites.Values)
+        {
+            float rs = RasterScale(a.Scale);
+            a.Sprite.Retexture(Texture(a.Path, rs), a.PixelsPerUnit * rs);
+        }
+        foreach (var t in old)
+            if (!ReferenceEquals(t, _placeholder)) t.Release();
+        return RasterizedOnDemand - before;
     }
 
     /// <summary>The Art folder beside the running program, where the Content project copies the SVGs.</summary>
@@ -39,21 +89,24 @@ public sealed class ArtLibrary
 
     public string Resolve(string path) => Path.GetFullPath(Path.Combine(_root, path));
 
-    /// <summary>The sprite of an SVG (path under Art/), at <paramref name="scale"/> pixels per SVG unit.</summary>
+    /// <summary>
+    /// The sprite of an SVG (path under Art/), at <paramref name="scale"/> reference pixels per SVG
+    /// unit; <paramref name="pixelsPerUnit"/> reference pixels make a world unit.
+    /// </summary>
     public Sprite Get(string path, float scale = 1f, Vector2? pivot = null, float pixelsPerUnit = 100f)
     {
         string key = $"{path}@{scale}@{pivot}@{pixelsPerUnit}";
-        if (_sprites.TryGetValue(key, out var s)) return s;
-        var tex = Texture(path, scale);
-        s = Sprite.Create(tex, pixelsPerUnit * scale, pivot, path);
-        _sprites[key] = s;
+        if (_sprites.TryGetValue(key, out var a)) return a.Sprite;
+        float rs = RasterScale(scale);
+        var s = Sprite.Create(Texture(path, rs), pixelsPerUnit * rs, pivot, path);
+        _sprites[key] = new ArtSprite(s, path, scale, pixelsPerUnit);
         return s;
     }
 
-    /// <summary>Whether the texture of the file at that scale is already made.</summary>
+    /// <summary>Whether the texture of the file at that drawing scale (<see cref="RasterScale"/>) is already made.</summary>
     public bool HasTexture(string path, float scale) => _textures.ContainsKey((path, scale));
 
-    /// <summary>Uploads pixels rasterised elsewhere as the file's texture at that scale (main thread); the caller keeps and frees the pixels.</summary>
+    /// <summary>Uploads pixels rasterised elsewhere as the file's texture at that drawing scale (main thread); the caller keeps and frees the pixels.</summary>
     public void AddTexture(string path, float scale, RasterPixels pixels)
     {
         if (_textures.ContainsKey((path, scale))) return;

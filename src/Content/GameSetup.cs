@@ -22,9 +22,10 @@ public sealed class GameSetup
     {
         if (content != null)
         {
-            Art = art ?? new ArtLibrary(content.ArtRoot, content.Rasterizes);
+            Art = art ?? new ArtLibrary(content.ArtRoot, content.Rasterizes, content.Detail);
             Audio = AudioAssets.WithSoundsLater(Assets.MasterVolume, Assets.MusicVolume, Assets.SfxVolume);
             content.Attach(rt, Art, Audio);
+            rt.FrameSystems.Add(new ArtDetailFollower(rt, Art));
         }
         else
         {

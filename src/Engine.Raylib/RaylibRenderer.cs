@@ -30,7 +30,37 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void BeginFrame() => RL.BeginDrawing();
     public void EndFrame() => RL.EndDrawing();
-    public void Clear(Color c) => RL.ClearBackground(ToRl(c));
+    public void Clear(Color c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        var clear = ColourOnlyClear;
+        if (clear == null) { RL.ClearBackground(new Raylib_cs.Color(r, g, b, a)); return; }
+        // Anything batched so far belongs before the clear.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ClearColor(r, g, b, a);
+        clear(GlColorBufferBit);
+    }
+
+    // raylib clears depth with every clear, and nothing here draws with depth. On a software
+    // rasteriser the depth clear is a pass over every pixel that keeps the stencil bits, as dear
+    // as the colour work of a sprite layer; a colour-only clear is a tile flag.
+    const uint GlColorBufferBit = 0x4000;
+    static bool s_looked;
+    static delegate* unmanaged<uint, void> s_glClear;
+
+    static delegate* unmanaged<uint, void> ColourOnlyClear
+    {
+        get
+        {
+            if (s_looked) return s_glClear;
+            s_looked = true;
+            if ((OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+                && NativeLibrary.TryLoad("libGL.so.1", out var gl)
+                && NativeLibrary.TryGetExport(gl, "glClear", out var fn))
+                s_glClear = (delegate* unmanaged<uint, void>)fn;
+            return s_glClear;
+        }
+    }
 
     static Raylib_cs.Color ToRl(Color c)
     {
@@ -226,15 +256,42 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void BeginShader(int shader) { if (_shaders.TryGetValue(shader, out var s)) RL.BeginShaderMode(s); }
     public void EndShader() => RL.EndShaderMode();
 
-    public void BeginBlend(EBlend mode) => RL.BeginBlendMode(mode switch
-    {
-        EBlend.Additive => Raylib_cs.BlendMode.Additive,
-        EBlend.Multiply => Raylib_cs.BlendMode.Multiplied,
-        EBlend.PremultipliedAlpha => Raylib_cs.BlendMode.AlphaPremultiply,
-        _ => Raylib_cs.BlendMode.Alpha,
-    });
+    bool _opaque;
 
-    public void EndBlend() => RL.EndBlendMode();
+    public void BeginBlend(EBlend mode)
+    {
+        if (mode == EBlend.Opaque)
+        {
+            if (_opaque) return;
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            _opaque = true;
+            return;
+        }
+        EndOpaque();
+        RL.BeginBlendMode(mode switch
+        {
+            EBlend.Additive => Raylib_cs.BlendMode.Additive,
+            EBlend.Multiply => Raylib_cs.BlendMode.Multiplied,
+            EBlend.PremultipliedAlpha => Raylib_cs.BlendMode.AlphaPremultiply,
+            _ => Raylib_cs.BlendMode.Alpha,
+        });
+    }
+
+    public void EndBlend()
+    {
+        if (EndOpaque()) return;
+        RL.EndBlendMode();
+    }
+
+    bool EndOpaque()
+    {
+        if (!_opaque) return false;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        _opaque = false;
+        return true;
+    }
 
     public bool SaveScreenshot(string path, out string? error)
     {

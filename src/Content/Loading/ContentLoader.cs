@@ -55,9 +55,10 @@ public sealed class ContentLoader : IFrameSystem, IDisposable
     bool _soundsRendered; // written by the sound task before it completes, read after
     IEnumerator<bool>? _catalog;
 
-    ContentLoader(string? cacheFolder, bool rasterize, string artRoot, bool waitOnCheck)
+    ContentLoader(string? cacheFolder, bool rasterize, string artRoot, bool waitOnCheck, float detail)
     {
         ArtRoot = Path.GetFullPath(artRoot);
+        Detail = float.IsFinite(detail) && detail > 0f ? detail : 1f;
         _rasterize = rasterize;
         _waitOnCheck = waitOnCheck;
         _sounds = Task.Run(() => LoadSounds(cacheFolder));
@@ -81,13 +82,16 @@ public sealed class ContentLoader : IFrameSystem, IDisposable
     /// <paramref name="waitOnCheck"/>: a readiness check waits for the workers instead of letting
     /// frames go on (runs without a window, whose frames must not depend on how fast the workers are).
     /// </summary>
-    public static ContentLoader Start(string? cacheFolder, bool rasterize, bool waitOnCheck = false, string? artRoot = null)
+    /// <remarks><paramref name="detail"/>: the art's texture pixels per reference pixel (<see cref="ArtLibrary.DetailFor"/> the window).</remarks>
+    public static ContentLoader Start(string? cacheFolder, bool rasterize, bool waitOnCheck = false, string? artRoot = null, float detail = 1f)
     {
         if (rasterize) NativeHeap.PinBigBlockThreshold();
-        return new(cacheFolder, rasterize, artRoot ?? ArtLibrary.DefaultArtRoot, waitOnCheck);
+        return new(cacheFolder, rasterize, artRoot ?? ArtLibrary.DefaultArtRoot, waitOnCheck, detail);
     }
 
     public string ArtRoot { get; }
+    /// <summary>The detail the art is drawn at; the art library it fills starts with it.</summary>
+    public float Detail { get; }
     public bool Rasterizes => _rasterize;
     /// <summary>The art descriptors read by the workers, for the catalogue (none when nothing is rasterised).</summary>
     public ArtDescriptors? Descriptors => _descriptors;
@@ -248,7 +252,8 @@ public sealed class ContentLoader : IFrameSystem, IDisposable
         Parallel.ForEach(items, options, item =>
         {
             if (_stopped) return;
-            var (path, scale) = item;
+            var (path, reference) = item;
+            float scale = reference * Detail;
             try
             {
                 string full = Path.Combine(ArtRoot, path);

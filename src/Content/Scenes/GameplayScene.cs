@@ -12,10 +12,10 @@ namespace Fizzwell.Content.Scenes;
 public static class GameplayScene
 {
     /// <summary>
-    /// Full-screen backdrops are soft pastel art: drawn at half the reference size they look the same
-    /// in the default window and save about 6 MB each.
+    /// Full-screen backdrops, like all art, are drawn at the size the window shows them (a 540 x 960
+    /// picture in the default window).
     /// </summary>
-    public const float BackdropScale = 0.5f;
+    public const float BackdropScale = 1f;
 
     /// <summary>The scene's own art (the catalogue lists its own).</summary>
     public static readonly (string Path, float Scale)[] Art =

@@ -48,7 +48,8 @@ public static class PersistentManagersScene
         var screen = Ui.Stretch("LoadingInterface", canvas.transform);
         Ui.Image(screen, art.Get("ui/loading_bg.svg", GameplayScene.BackdropScale));
         var logo = art.Get("ui/logo.svg");
-        Ui.Image(Ui.Rect("Logo", screen, Ui.Center, new Vector2(0, 560), new Vector2(logo.rect.w, logo.rect.h)), logo).preserveAspect = true;
+        // Its size in reference pixels, 100 to a world unit, whatever the detail it is drawn at.
+        Ui.Image(Ui.Rect("Logo", screen, Ui.Center, new Vector2(0, 560), logo.WorldSize * 100f), logo).preserveAspect = true;
 
         var spinner = Ui.Rect("Spinner", screen, Ui.Bottom, new Vector2(0, 520), new Vector2(150, 150));
         Ui.Image(spinner, art.Get("ui/spinner.svg")).preserveAspect = true;

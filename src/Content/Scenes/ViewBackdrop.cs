@@ -28,6 +28,8 @@ public sealed class ViewBackdrop : Behaviour
         var sr = go.AddComponent<SpriteRenderer>();
         sr.sprite = art.Get("ui/background.svg", GameplayScene.BackdropScale);
         sr.sortingOrder = -100;
+        // The art fills its whole picture, and everything else is drawn over it.
+        sr.opaque = true;
         go.AddComponent<ViewBackdrop>().Fit();
         return sr;
     }

@@ -27,7 +27,8 @@ public struct Vertex2D(Vector2 position, Vector2 uv, Color color)
     public Color Color = color;
 }
 
-public enum BlendMode { Alpha, Additive, Multiply, PremultipliedAlpha }
+/// <summary>How drawn colour meets what is there; Opaque writes it as it is (no blending: half the pixel work on a software rasteriser).</summary>
+public enum BlendMode { Alpha, Additive, Multiply, PremultipliedAlpha, Opaque }
 
 /// <summary>
 /// Drawing in target pixels (origin top-left, y down). Textures, fonts, shaders and render targets

@@ -25,6 +25,11 @@ public class SpriteRenderer : Renderer
     public bool flipX, flipY;
     /// <summary>When set, the sprite is drawn at this world size instead of its pixel size.</summary>
     public Vector2? size;
+    /// <summary>
+    /// The picture covers every pixel it is drawn on (a backdrop): written without blending by a
+    /// camera that blends as usual, which is half the pixel work.
+    /// </summary>
+    public bool opaque;
 
     public override void Draw(Camera camera, IRenderer r)
     {
@@ -42,7 +47,13 @@ public class SpriteRenderer : Renderer
         var uvMin = sprite.UvMin; var uvMax = sprite.UvMax;
         if (flipX) (uvMin.X, uvMax.X) = (uvMax.X, uvMin.X);
         if (flipY) (uvMin.Y, uvMax.Y) = (uvMax.Y, uvMin.Y);
-        r.DrawQuad(sprite.texture.Handle, p0, p1, p2, p3, uvMin, uvMax, color);
+        if (opaque && color.a >= 1f && camera.blendMode == BlendMode.Alpha)
+        {
+            r.BeginBlend(BlendMode.Opaque);
+            r.DrawQuad(sprite.texture.Handle, p0, p1, p2, p3, uvMin, uvMax, color);
+            r.EndBlend();
+        }
+        else r.DrawQuad(sprite.texture.Handle, p0, p1, p2, p3, uvMin, uvMax, color);
     }
 
     static Vector2 Pixel(in Matrix4x4 m, Vector2 offset, float ppu, float x, float y)

@@ -28,6 +28,14 @@ public class Texture2D
     }
 
     public void Upload(ReadOnlySpan<byte> rgba) => Runtime.Current.Backend.Renderer.UpdateTexture(Handle, rgba);
+
+    /// <summary>Gives the backend's texture back; the texture draws nothing afterwards.</summary>
+    public virtual void Release()
+    {
+        if (Handle == 0) return;
+        Runtime.Current.Backend.Renderer.DeleteTexture(Handle);
+        Handle = 0;
+    }
 }
 
 /// <summary>An off-screen target that cameras draw into and materials read from.</summary>
@@ -45,18 +53,18 @@ public sealed class RenderTexture : Texture2D
         Handle = r.RenderTargetTexture(TargetHandle);
     }
 
-    public void Release() => Runtime.Current.Backend.Renderer.DeleteRenderTarget(TargetHandle);
+    public override void Release() => Runtime.Current.Backend.Renderer.DeleteRenderTarget(TargetHandle);
 }
 
 /// <summary>A region of a texture with a pivot, drawn at <see cref="pixelsPerUnit"/> pixels per world unit.</summary>
 public sealed class Sprite
 {
-    public Texture2D texture { get; }
+    public Texture2D texture { get; private set; }
     /// <summary>Region in texture pixels, origin top-left.</summary>
-    public (float x, float y, float w, float h) rect { get; }
+    public (float x, float y, float w, float h) rect { get; private set; }
     /// <summary>Pivot in 0..1 of the region, origin lower-left.</summary>
     public Vector2 pivot { get; }
-    public float pixelsPerUnit { get; }
+    public float pixelsPerUnit { get; private set; }
     public string name { get; set; } = "";
 
     public Sprite(Texture2D texture, (float x, float y, float w, float h) rect, Vector2 pivot, float pixelsPerUnit = 100f, string name = "")
@@ -70,6 +78,17 @@ public sealed class Sprite
 
     public static Sprite Create(Texture2D texture, float pixelsPerUnit = 100f, Vector2? pivot = null, string name = "")
         => new(texture, (0, 0, texture.width, texture.height), pivot ?? new Vector2(0.5f, 0.5f), pixelsPerUnit, name);
+
+    /// <summary>
+    /// The same picture from another texture of the whole image (drawn again at another resolution):
+    /// the sprite keeps its world size when <paramref name="pixelsPerUnit"/> follows the texture's size.
+    /// </summary>
+    public void Retexture(Texture2D texture, float pixelsPerUnit)
+    {
+        this.texture = texture;
+        rect = (0, 0, texture.width, texture.height);
+        this.pixelsPerUnit = pixelsPerUnit;
+    }
 
     public Vector2 UvMin => new(rect.x / texture.width, rect.y / texture.height);
     public Vector2 UvMax => new((rect.x + rect.w) / texture.width, (rect.y + rect.h) / texture.height);

@@ -75,4 +75,37 @@ public sealed class ArtLibraryTests : IDisposable
         Assert.Equal((1, 1), (first.texture.width, first.texture.height));
         Assert.Equal(1, _logs.Lines.Count(l => l.Level == LogLevel.Error && l.Message.StartsWith($"Art {file} could not be loaded") && l.Message.Contains(reason)));
     }
+
+    [Theory]
+    [InlineData(960, 0.5f)]     // the default window: half the reference screen
+    [InlineData(1920, 1f)]
+    [InlineData(1000, 0.75f)]   // rounded up to a quarter: never drawn smaller than shown
+    [InlineData(1, 0.25f)]
+    [InlineData(8000, 2f)]
+    [InlineData(0, 1f)]         // no size yet (minimised): the reference
+    public void The_detail_follows_the_window_height_in_quarters(int height, float detail)
+        => Assert.Equal(detail, ArtLibrary.DetailFor(height));
+
+    [Fact]
+    public void A_new_detail_draws_the_pictures_again_and_the_sprites_keep_their_world_size()
+    {
+        var art = new ArtLibrary(_dir, rasterize: true, detail: 0.5f);
+        var sprite = art.Get("a.svg", 2f);
+        var shared = art.Get("a.svg", 2f, new Vector2(0, 0), 50f);
+        var world = (sprite.WorldSize, shared.WorldSize);
+        var old = sprite.texture;
+        Assert.Equal((30, 40), (old.width, old.height));
+        Assert.Equal(new Vector2(0.3f, 0.4f), sprite.WorldSize);
+
+        int drawn = art.SetDetail(1f);
+
+        Assert.Equal(1, drawn);
+        Assert.Equal((60, 80), (sprite.texture.width, sprite.texture.height));
+        Assert.Same(sprite.texture, shared.texture);
+        Assert.Equal(world, (sprite.WorldSize, shared.WorldSize));
+        Assert.Equal(0, old.Handle);
+        Assert.Equal(0, art.SetDetail(1f));
+        // What the loader hands over is keyed by the scale it was drawn at.
+        Assert.True(art.HasTexture("a.svg", art.RasterScale(2f)));
+    }
 }
