@@ -187,7 +187,7 @@ public sealed class TestAdNetwork : IAdMediation, IFrameSystem, TestAdScreen.ILi
         WindowOverlay.Picture(WindowOverlay.Node("Creative", strip, new Vector2(1f, 0.5f), new Vector2(-80f, 0f), new Vector2(100f, 100f)),
             _overlay.Art("ui/test_ad.svg"), Color.white);
         var text = WindowOverlay.Label(WindowOverlay.Node("Text", strip, WindowOverlay.Centre, new Vector2(0f, 0f), new Vector2(760f, 100f)),
-            "TEST BANNER · no ad network", 42f, new Color(0.294f, 0.165f, 0.341f, 1f));
+            "TEST BANNER - no ad network", 42f, new Color(0.294f, 0.165f, 0.341f, 1f));
         text.alignment = TextAnchor.MiddleCenter;
         _bannerView = strip.gameObject;
     }

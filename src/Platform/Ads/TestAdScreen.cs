@@ -78,9 +78,9 @@ public sealed class TestAdScreen : IInputTaker
         _pressedOn = Target.None;
         _badge!.text = format switch
         {
-            Format.Rewarded => "TEST AD · REWARDED",
-            Format.AppOpen => "TEST AD · APP OPEN",
-            _ => "TEST AD · INTERSTITIAL",
+            Format.Rewarded => "TEST AD - REWARDED",
+            Format.AppOpen => "TEST AD - APP OPEN",
+            _ => "TEST AD - INTERSTITIAL",
         };
         _body!.text = format == Format.AppOpen
             ? "Shown as the game comes to the front.\nDrawn by the game itself: no ad network."
@@ -158,7 +158,7 @@ public sealed class TestAdScreen : IInputTaker
         WindowOverlay.Picture(root, null, new Color(0.2f, 0.12f, 0.26f, 0.86f), blocks: true);
 
         var card = WindowOverlay.Node("Card", root, WindowOverlay.Centre, Vector2.Zero, new Vector2(920f, 1560f));
-        WindowOverlay.Picture(card, _overlay.Art("ui/panel.svg"), Color.white, keepAspect: false);
+        WindowOverlay.Picture(card, _overlay.Art("ui/ad_card.svg"), Color.white, keepAspect: false);
 
         var badge = WindowOverlay.Node("Badge", card, WindowOverlay.TopMiddle, new Vector2(-110f, -100f), new Vector2(560f, 110f));
         WindowOverlay.Picture(badge, _overlay.Art("ui/button.svg"), Color.white, keepAspect: false);
