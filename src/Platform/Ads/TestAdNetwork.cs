@@ -199,8 +199,7 @@ public sealed class TestAdNetwork : IAdMediation, IFrameSystem, TestAdScreen.ILi
         var strip = WindowOverlay.Node("TestAdsNotice", _overlay.Layer(OverlayLayer.Notice), WindowOverlay.TopMiddle,
             new Vector2(0f, -200f), new Vector2(960f, 150f));
         WindowOverlay.Picture(strip, null, new Color(0.294f, 0.165f, 0.341f, 0.9f));
-        WindowOverlay.Label(WindowOverlay.Fill("Text", strip), "Test ads: the mediation SDK has started\n(a desktop stand-in, no ad network)",
-            38f, Color.white);
+        WindowOverlay.Lines(strip, 38f, Color.white, "Test ads: the mediation SDK has started", "(a desktop stand-in, no ad network)");
         _noticeView = strip.gameObject;
         _noticeUntil = _now() + NoticeSeconds;
     }

@@ -34,7 +34,8 @@ public sealed class TestAdScreen : IInputTaker
     readonly double _rewardSeconds;
     readonly string[] _countdown;
     GameObject? _view;
-    Text? _badge, _body, _countdownLabel;
+    Text? _badge, _countdownLabel;
+    Text[]? _body;
     GameObject? _rewardParts;
     Image? _bar, _closeButton, _clickButton;
     IListener? _listener;
@@ -82,9 +83,9 @@ public sealed class TestAdScreen : IInputTaker
             Format.AppOpen => "TEST AD - APP OPEN",
             _ => "TEST AD - INTERSTITIAL",
         };
-        _body!.text = format == Format.AppOpen
-            ? "Shown as the game comes to the front.\nDrawn by the game itself: no ad network."
-            : "Drawn by the game itself: no ad network,\nnothing is tracked, nothing is paid.";
+        bool appOpen = format == Format.AppOpen;
+        _body![0].text = appOpen ? "Shown as the game comes to the front." : "Drawn by the game itself: no ad network,";
+        _body[1].text = appOpen ? "Drawn by the game itself: no ad network." : "nothing is tracked, nothing is paid.";
         _rewardParts!.SetActive(format == Format.Rewarded);
         _view!.SetActive(true);
         Log.Info($"Test ad shown: {format}");
@@ -169,7 +170,7 @@ public sealed class TestAdScreen : IInputTaker
         var title = WindowOverlay.Node("Title", card, WindowOverlay.Centre, new Vector2(0f, -230f), new Vector2(840f, 80f));
         WindowOverlay.Label(title, "Fizzwell Test Ad", 64f, Plum);
         var body = WindowOverlay.Node("Body", card, WindowOverlay.Centre, new Vector2(0f, -330f), new Vector2(840f, 120f));
-        _body = WindowOverlay.Label(body, "", 38f, Plum);
+        _body = WindowOverlay.Lines(body, 38f, Plum, "", "");
 
         var reward = WindowOverlay.Node("Reward", card, WindowOverlay.Centre, Vector2.Zero, new Vector2(920f, 1560f));
         _rewardParts = reward.gameObject;

@@ -147,18 +147,18 @@ public sealed class ServiceSettings
                     if (Word(p.Value, where, new[] { "auto", "online", "offline" }) is { } n)
                         Network = n switch { "online" => NetworkMode.Online, "offline" => NetworkMode.Offline, _ => NetworkMode.Auto };
                     break;
-                case "ads": Section(p.Value, where, ApplyAds); break;
-                case "remoteConfig": Section(p.Value, where, ApplyRemoteConfig); break;
-                case "keys": Section(p.Value, where, ApplyKeys); break;
+                case "ads": Section(p, path, ApplyAds); break;
+                case "remoteConfig": Section(p, path, ApplyRemoteConfig); break;
+                case "keys": Section(p, path, ApplyKeys); break;
                 default: Log.Warning($"{where} is no setting; it is ignored"); break;
             }
         }
     }
 
-    static void Section(JsonElement value, string where, Action<JsonProperty, string> apply)
+    static void Section(JsonProperty section, string path, Action<JsonProperty, string> apply)
     {
-        if (value.ValueKind != JsonValueKind.Object) { Log.Warning($"{where} should be an object of settings; it is ignored"); return; }
-        foreach (var p in value.EnumerateObject()) apply(p, $"{where}.{p.Name}");
+        if (section.Value.ValueKind != JsonValueKind.Object) { Log.Warning($"Service setting {section.Name} in {path} should be an object of settings; it is ignored"); return; }
+        foreach (var p in section.Value.EnumerateObject()) apply(p, $"Service setting {section.Name}.{p.Name} in {path}");
     }
 
     void ApplyAds(JsonProperty p, string where)

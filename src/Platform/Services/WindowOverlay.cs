@@ -133,5 +133,21 @@ public sealed class WindowOverlay : IInputStage
         return t;
     }
 
+    /// <summary>
+    /// Lines of text one under another, centred in the rectangle, a label each: a label of one line
+    /// draws without cutting its text up, so a view that stays on screen allocates nothing a frame.
+    /// </summary>
+    public static Text[] Lines(RectTransform rt, float size, Color color, params string[] lines)
+    {
+        var labels = new Text[lines.Length];
+        float step = size * 1.2f;
+        for (int i = 0; i < lines.Length; i++)
+        {
+            float y = ((lines.Length - 1) * 0.5f - i) * step;
+            labels[i] = Label(Node("Line" + i, rt, Centre, new Vector2(0f, y), new Vector2(rt.sizeDelta.X, step)), lines[i], size, color);
+        }
+        return labels;
+    }
+
     public static readonly Vector2 Centre = new(0.5f, 0.5f), TopMiddle = new(0.5f, 1f), BottomMiddle = new(0.5f, 0f);
 }

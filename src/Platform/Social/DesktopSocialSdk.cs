@@ -71,7 +71,7 @@ public sealed class DesktopSocialSdk : ISocialSdk, IFrameSystem, IInputTaker
         var root = WindowOverlay.Fill("SocialCover", _overlay.Layer(OverlayLayer.Cover));
         WindowOverlay.Picture(root, null, new Color(0.23f, 0.35f, 0.6f, 0.96f), blocks: true);
         var text = WindowOverlay.Node("Text", root, WindowOverlay.Centre, Vector2.Zero, new Vector2(960f, 300f));
-        WindowOverlay.Label(text, $"Social SDK (test)\nThe game is hidden and its time stopped.\nPress {CoverKey} to go back.", 52f, Color.white);
+        WindowOverlay.Lines(text, 52f, Color.white, "Social SDK (test)", "The game is hidden and its time stopped.", $"Press {CoverKey} to go back.");
         _cover = root.gameObject;
         _cover.SetActive(false);
     }
