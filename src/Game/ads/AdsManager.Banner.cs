@@ -66,14 +66,6 @@ public partial class AdsManager
         Invoke(DelayInitBanner, 0.5f);
     }
 
-    void UnsubscribeBanner(IAdMediation sdk)
-    {
-        if (!_bannerSubscribed) return;
-        _bannerSubscribed = false;
-        sdk.Banner.OnAdLoadedEvent -= OnBannerAdLoaded;
-        sdk.Banner.OnAdLoadFailedEvent -= OnBannerAdLoadFailed;
-    }
-
     /// <summary>Creates the banner at the bottom centre, full width; it shows only on a show request.</summary>
     public void DelayInitBanner()
     {

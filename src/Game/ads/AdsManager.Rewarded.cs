@@ -35,21 +35,6 @@ public partial class AdsManager
         Invoke(LoadRewardedAd, 0.3f);
     }
 
-    void UnsubscribeRewarded(IAdMediation sdk)
-    {
-        if (!_rewardedSubscribed) return;
-        _rewardedSubscribed = false;
-        var r = sdk.Rewarded;
-        r.OnAdLoadedEvent -= OnRewardedAdLoaded;
-        r.OnAdLoadFailedEvent -= OnRewardedAdLoadFailed;
-        r.OnAdDisplayedEvent -= OnRewardedAdDisplayed;
-        r.OnAdDisplayFailedEvent -= OnRewardedAdDisplayFailed;
-        r.OnAdClickedEvent -= OnRewardedAdClicked;
-        r.OnAdHiddenEvent -= OnRewardedAdHidden;
-        r.OnAdRevenuePaidEvent -= OnRewardedAdRevenuePaid;
-        r.OnAdReceivedRewardEvent -= OnRewardedAdReceivedReward;
-    }
-
     /// <summary>Asks for a rewarded video; dropped while the mediation SDK has not started.</summary>
     public void LoadRewardedAd()
     {

@@ -69,13 +69,7 @@ public partial class AdsManager : Behaviour
 
     protected override void Awake()
     {
-        if (instance != null && instance.IsAlive && instance != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        instance = this;
-        DontDestroyOnLoad(gameObject);
+        if (!OwnInstance.Register(ref instance, this)) return;
         // A new launch starts with nothing pending (tests launch several in one process).
         actionRewarded = null;
         actionFullAds = null;
@@ -87,14 +81,7 @@ public partial class AdsManager : Behaviour
         Sdk.InitializeSdk();
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance != this) return;
-        instance = null;
-        var sdk = Sdk;
-        sdk.OnSdkInitializedEvent -= OnSdkInitialized;
-        Unsubscribe(sdk);
-    }
+    protected override void OnDestroy() { if (instance == this) instance = null; }
 
     protected override void Start()
     {
@@ -120,7 +107,8 @@ public partial class AdsManager : Behaviour
         InitializeBannerAds();
     }
 
-    // Subscribed once however often the SDK starts, so no callback is ever handled twice.
+    // Subscribed once however often the SDK starts, so no callback is ever handled twice. The SDK lives as
+    // long as the launch, as the manager does, so nothing is unsubscribed.
     void Subscribe(IAdMediation sdk)
     {
         if (_subscribed) return;
@@ -137,26 +125,6 @@ public partial class AdsManager : Behaviour
         i.OnAdClickedEvent += OnInterstitialClicked;
         i.OnAdHiddenEvent += OnInterstitialHidden;
         i.OnAdRevenuePaidEvent += OnInterstitialRevenuePaid;
-    }
-
-    void Unsubscribe(IAdMediation sdk)
-    {
-        if (!_subscribed) return;
-        _subscribed = false;
-        sdk.Interstitial.OnAdRevenuePaidEvent -= OnAdRevenuePaid;
-        sdk.Rewarded.OnAdRevenuePaidEvent -= OnAdRevenuePaid;
-        sdk.Banner.OnAdRevenuePaidEvent -= OnAdRevenuePaid;
-        sdk.MRec.OnAdRevenuePaidEvent -= OnAdRevenuePaid;
-        var i = sdk.Interstitial;
-        i.OnAdLoadedEvent -= OnInterstitialLoaded;
-        i.OnAdLoadFailedEvent -= OnInterstitialLoadFailed;
-        i.OnAdDisplayedEvent -= OnInterstitialDisplayed;
-        i.OnAdDisplayFailedEvent -= OnInterstitialDisplayFailed;
-        i.OnAdClickedEvent -= OnInterstitialClicked;
-        i.OnAdHiddenEvent -= OnInterstitialHidden;
-        i.OnAdRevenuePaidEvent -= OnInterstitialRevenuePaid;
-        UnsubscribeRewarded(sdk);
-        UnsubscribeBanner(sdk);
     }
 
     /// <summary>

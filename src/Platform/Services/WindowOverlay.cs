@@ -95,21 +95,9 @@ public sealed class WindowOverlay : IInputStage
     // ---- building views, the way the game's own builders lay out UI ----
 
     public static RectTransform Node(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var rt = (RectTransform)GameObject.CreateUI(name, parent).transform;
-        rt.anchorMin = anchor;
-        rt.anchorMax = anchor;
-        rt.anchoredPosition = position;
-        rt.sizeDelta = size;
-        return rt;
-    }
+        => RectTransform.Create(name, parent, anchor, position, size);
 
-    public static RectTransform Fill(string name, Transform parent)
-    {
-        var rt = (RectTransform)GameObject.CreateUI(name, parent).transform;
-        rt.Stretch();
-        return rt;
-    }
+    public static RectTransform Fill(string name, Transform parent) => RectTransform.CreateStretched(name, parent);
 
     /// <param name="blocks">whether it takes the pointers that land on it</param>
     /// <param name="keepAspect">the sprite keeps its shape (false: stretched over the rectangle)</param>

@@ -25,13 +25,7 @@ public class AnalyticsManager : Behaviour
 
     protected override void Awake()
     {
-        if (instance != null && instance.IsAlive && instance != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        instance = this;
-        DontDestroyOnLoad(gameObject);
+        if (!OwnInstance.Register(ref instance, this)) return;
         if (Prefs.HasKey(FIRSTTIME))
         {
             string text = Prefs.GetString(FIRSTTIME, "");

@@ -22,13 +22,7 @@ public class AnalyticsSdkManager : Behaviour
 
     protected override void Awake()
     {
-        if (instance != null && instance.IsAlive && instance != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        instance = this;
-        DontDestroyOnLoad(gameObject);
+        if (!OwnInstance.Register(ref instance, this)) return;
     }
 
     protected override void OnDestroy() { if (instance == this) instance = null; }
