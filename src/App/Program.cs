@@ -79,6 +79,7 @@ if (options.Bench != null)
         "liquid-shot" => Fizzwell.Bench.LiquidBench.Showcase(runtime, options.Screenshots.Count > 0 ? options.Screenshots[0].Path : null, Console.Out),
         "glass-shot" => Fizzwell.Bench.GlassShowcase.Run(runtime, options.Screenshots.Count > 0 ? options.Screenshots[0].Path : null, Console.Out),
         "pour-shot" => Fizzwell.Bench.PourShowcase.Run(runtime, options.Screenshots.Select(s => s.Path).ToList(), Console.Out),
+        "ads" => Fizzwell.Bench.AdsBench.Run(runtime, backend.IsHeadless, Console.Out),
         "ui-shot" => Fizzwell.Bench.UiShowcase.Run(runtime, options.Screenshots.Count > 0 ? options.Screenshots[0].Path : null, Console.Out),
         _ => -1,
     };
