@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Plays one whole drink in each mode through --script in a window under Xvfb, from the home screen
 # to "Drink done" and back to the menus, then checks the log for each step in order and the
-# screenshots for what each screen shows. Run from the repository root after a build.
+# screenshots for what each screen shows. No test ad fills here (.ci/no-ads.json): these plays are
+# about the drinks, and .ci/ads-check.sh plays the ads. Run from the repository root after a build.
 set -euo pipefail
 art=artifacts
 shots=$art/screenshots
@@ -17,7 +18,7 @@ play() {
   local name=$1
   echo "-- $name"
   xvfb-run -a -s "-screen 0 1080x1920x24 -nolisten tcp" \
-    dotnet run --project src/App --no-build -- --script ".ci/play-$name.txt" --data-dir "$(mktemp -d)" --log-level debug 2>&1 \
+    dotnet run --project src/App --no-build -- --script ".ci/play-$name.txt" --data-dir "$(mktemp -d)" --services .ci/no-ads.json --log-level debug 2>&1 \
     | tee "$art/play-$name.log" | grep -E "Drink done|drink started|Buffet step|caught from|ERROR|FAIL" || true
   if grep -q "\[ERROR\]" "$art/play-$name.log"; then echo "errors in the $name play:"; grep "\[ERROR\]" "$art/play-$name.log"; exit 1; fi
 }

@@ -15,6 +15,8 @@ public sealed class Options
     public string? Bench;
     public string? FontPath;
     public string? ScriptPath;
+    /// <summary>The desktop stand-ins' settings file the player named; none: services.json in the data folder.</summary>
+    public string? ServicesPath;
     public LogLevel LogLevel = LogLevel.Info;
     public readonly List<(string Path, double At)> Screenshots = new();
     public bool ShowHelp;
@@ -32,15 +34,16 @@ public sealed class Options
           --at SECONDS            ... at this many seconds after start (repeat the pair for more)
           --font FILE             TTF font for all text (default: a system font)
           --mute                  no sound
-          --offline               behave as if there were no network
-          --bench NAME            run a benchmark and print its figures: liquid, liquid-shot, glass-shot, pour-shot or ui-shot
+          --offline               behave as if there were no network (no ads fill, no remote fetch)
+          --services FILE         the phone-service stand-ins' settings (default: services.json in the data folder; see the README)
+          --bench NAME            run a benchmark and print its figures: liquid, liquid-shot, glass-shot, pour-shot, ui-shot or ads
           --script FILE           play timed pointer and key events from a file (see the README)
           --log-level LEVEL       debug, info, warning, error or none (default: info)
           --help                  this text
         """;
 
     /// <summary>The names --bench takes.</summary>
-    public static readonly string[] Benchmarks = { "liquid", "liquid-shot", "glass-shot", "pour-shot", "ui-shot" };
+    public static readonly string[] Benchmarks = { "liquid", "liquid-shot", "glass-shot", "pour-shot", "ui-shot", "ads" };
 
     /// <summary>
     /// Parses and checks every argument, before anything is set up; on a bad one returns null with a
@@ -89,6 +92,12 @@ public sealed class Options
                 case "--font":
                     if (!TakeValue() || value!.Length == 0) return "--font needs a TTF file";
                     o.FontPath = value;
+                    break;
+                case "--services":
+                    if (!TakeValue() || value!.Length == 0) return "--services needs a JSON file of service settings";
+                    try { o.ServicesPath = Path.GetFullPath(value); }
+                    catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+                    { return $"--services needs a JSON file of service settings; {value} is not a usable path ({e.Message})"; }
                     break;
                 case "--script":
                     if (!TakeValue() || value!.Length == 0) return "--script needs a file of timed input events";

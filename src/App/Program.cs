@@ -82,6 +82,7 @@ if (options.Bench != null)
         "liquid-shot" => Fizzwell.Bench.LiquidBench.Showcase(runtime, options.Screenshots.Count > 0 ? options.Screenshots[0].Path : null, Console.Out),
         "glass-shot" => Fizzwell.Bench.GlassShowcase.Run(runtime, options.Screenshots.Count > 0 ? options.Screenshots[0].Path : null, Console.Out),
         "pour-shot" => Fizzwell.Bench.PourShowcase.Run(runtime, options.Screenshots.Select(s => s.Path).ToList(), Console.Out),
+        "ads" => Fizzwell.Bench.AdsBench.Run(runtime, backend.IsHeadless, Console.Out),
         "ui-shot" => Fizzwell.Bench.UiShowcase.Run(runtime, options.Screenshots.Count > 0 ? options.Screenshots[0].Path : null, Console.Out),
         _ => -1,
     };
@@ -99,7 +100,12 @@ if (options.Bench != null)
 // The phone's tilt: the machine's accelerometer, or the arrow keys and a gamepad.
 using var tilt = Fizzwell.Platform.Tilt.DeviceTilt.ForThisMachine();
 runtime.InputStages.Add(tilt);
-var game = new GameSetup(runtime, soundCacheFolder: runtime.App.persistentDataPath, content: content);
+// The phone's services: test ads, analytics to a file, the remote configuration from a file.
+var serviceSettings = Fizzwell.Platform.Services.ServiceSettings.Load(
+    options.ServicesPath ?? Path.Combine(runtime.App.persistentDataPath, Fizzwell.Platform.Services.ServiceSettings.FileName),
+    playerNamed: options.ServicesPath != null);
+if (options.Offline) serviceSettings.Network = Fizzwell.Platform.Services.NetworkMode.Offline;
+var game = new GameSetup(runtime, soundCacheFolder: runtime.App.persistentDataPath, content: content, services: serviceSettings);
 game.Launch(runtime);
 
 var shots = options.Screenshots.OrderBy(s => s.At).ToList();
@@ -139,6 +145,7 @@ Prefs.Save();
 Log.Info($"Quit after {frames} frames, {started.Elapsed.TotalSeconds:0.0} s");
 int failedShots = runtime.Render.ScreenshotFailures;
 runtime.Dispose();
+game.Services.Dispose();
 backend.Dispose();
 // CI relies on a missing picture failing the run.
 return failedShots > 0 ? 1 : 0;

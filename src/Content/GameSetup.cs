@@ -3,6 +3,7 @@ using Fizzwell.Content.Loading;
 using Fizzwell.Content.Scenes;
 using Fizzwell.Engine;
 using Fizzwell.Game;
+using Fizzwell.Platform.Services;
 
 namespace Fizzwell.Content;
 
@@ -12,13 +13,16 @@ public sealed class GameSetup
     public GameAssets Assets { get; } = new();
     public ArtLibrary Art { get; }
     public AudioAssets Audio { get; }
+    /// <summary>The phone's services as this desktop stands in for them.</summary>
+    public DesktopServices Services { get; }
 
     /// <param name="soundCacheFolder">where rendered sounds are kept between launches; none renders them each time</param>
     /// <param name="content">
     /// a loader already preparing the sounds and art (its own sound folder is used); the scenes that
     /// need them then load once they are in, while frames go on. None: everything is made here, now.
     /// </param>
-    public GameSetup(Runtime rt, ArtLibrary? art = null, string? soundCacheFolder = null, ContentLoader? content = null)
+    /// <param name="services">the stand-ins' settings; none reads them from the data folder's settings file and the environment</param>
+    public GameSetup(Runtime rt, ArtLibrary? art = null, string? soundCacheFolder = null, ContentLoader? content = null, ServiceSettings? services = null)
     {
         if (content != null)
         {
@@ -40,17 +44,16 @@ public sealed class GameSetup
         reg.Register(GameAssets.GameCommonScene, s => GameCommonScene.Build(s, Assets, Audio));
         reg.Register(GameAssets.GameplayScene, s => GameplayScene.Build(s, Assets, Art),
             content == null ? null : () => content.IsDone);
+
+        string data = rt.App.persistentDataPath;
+        services ??= ServiceSettings.Load(Path.Combine(data, ServiceSettings.FileName), playerNamed: false);
+        // The drawn stand-ins ask for their art when they first show, long after the content is in.
+        Services = new DesktopServices(rt, data, services, path => Art.Get(path));
+        Resources.Register(Bootstrapper.ServicesResource, ServicesTemplate.Build(services.Keys));
     }
 
-    /// <summary>The services object, made before the first scene and kept across loads.</summary>
-    public GameObject CreateServices(Runtime rt) => rt.Build(() =>
-    {
-        var go = new GameObject("Services");
-        EngineObject.DontDestroyOnLoad(go);
-        go.AddComponent<RemoteConfigControl>();
-        go.AddComponent<AdsManager>();
-        return go;
-    });
+    /// <summary>The services object, made from its resource before the first scene and kept across loads.</summary>
+    public GameObject? CreateServices(Runtime rt) => Bootstrapper.Execute();
 
     /// <summary>Starts the game: the services, then the first scene on its own.</summary>
     public void Launch(Runtime rt)

@@ -17,23 +17,9 @@ public static class Ui
     }
 
     public static RectTransform Rect(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var go = GameObject.CreateUI(name, parent);
-        var rt = (RectTransform)go.transform;
-        rt.anchorMin = anchor;
-        rt.anchorMax = anchor;
-        rt.anchoredPosition = position;
-        rt.sizeDelta = size;
-        return rt;
-    }
+        => RectTransform.Create(name, parent, anchor, position, size);
 
-    public static RectTransform Stretch(string name, Transform parent)
-    {
-        var go = GameObject.CreateUI(name, parent);
-        var rt = (RectTransform)go.transform;
-        rt.Stretch();
-        return rt;
-    }
+    public static RectTransform Stretch(string name, Transform parent) => RectTransform.CreateStretched(name, parent);
 
     public static Image Image(RectTransform rt, Sprite? sprite, Color? color = null)
     {

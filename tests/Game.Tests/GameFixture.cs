@@ -1,6 +1,7 @@
 using Fizzwell.Content;
 using Fizzwell.Engine;
 using Fizzwell.Engine.Backend;
+using Fizzwell.Platform.Services;
 
 namespace Fizzwell.Game.Tests;
 
@@ -13,23 +14,26 @@ public sealed class GameFixture : IDisposable
     readonly bool _ownsDataDir;
     public GameSetup Setup { get; }
 
-    public GameFixture(string? dataDir = null, bool launch = true)
+    /// <param name="services">the phone stand-ins' settings; by default online whatever this machine's network, with their usual delays</param>
+    public GameFixture(string? dataDir = null, bool launch = true, ServiceSettings? services = null)
     {
         Log.AddSink(Logs);
         _ownsDataDir = dataDir == null;
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("fizzwell-tests-").FullName;
         Directory.CreateDirectory(DataDir);
         Run.Runtime.App.persistentDataPath = DataDir;
-        Setup = new GameSetup(Run.Runtime, new ArtLibrary(rasterize: false));
+        Setup = new GameSetup(Run.Runtime, new ArtLibrary(rasterize: false), services: services ?? new ServiceSettings { Network = NetworkMode.Online });
         if (launch) Setup.Launch(Run.Runtime);
     }
 
     public GameAssets Assets => Setup.Assets;
+    public DesktopServices Services => Setup.Services;
     public double Now => Run.Runtime.Time.time;
 
     public void Dispose()
     {
         Run.Dispose();
+        Setup.Services.Dispose();
         Log.RemoveSink(Logs);
         // A folder handed in belongs to the caller, who may launch the game on it again.
         if (_ownsDataDir)

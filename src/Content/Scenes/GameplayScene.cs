@@ -31,6 +31,8 @@ public static class GameplayScene
         // home and cocktail selection (the logo comes with the loading screen)
         ("ui/mode_drink.svg", 1f), ("ui/mode_diy.svg", 1f), ("ui/mode_buffet.svg", 1f),
         ("ui/title_select.svg", 1f), ("ui/page_dot.svg", 1f),
+        // the test ads the desktop draws in the window
+        ("ui/test_ad.svg", 1f), ("ui/ad_card.svg", 1f), ("ui/button.svg", 1f), ("ui/icon_close.svg", 1f),
     ];
 
     public static void Build(Scene scene, GameAssets a, ArtLibrary art)

@@ -11,7 +11,36 @@ public interface ILogSink
 public static class Log
 {
     static readonly List<ILogSink> _sinks = new();
+    // Secrets (keys, account identifiers) that no line may carry, whoever writes it.
+    static string[] _secrets = Array.Empty<string>();
     public static LogLevel MinLevel { get; set; } = LogLevel.Info;
+
+    /// <summary>The text shown in place of a secret.</summary>
+    public const string Redacted = "[secret]";
+
+    /// <summary>From now on every line shows <see cref="Redacted"/> wherever <paramref name="secret"/> stands in it.</summary>
+    public static void Redact(string? secret)
+    {
+        // Very short values would blank out ordinary words.
+        if (string.IsNullOrEmpty(secret) || secret.Length < 6) return;
+        lock (_sinks)
+        {
+            if (Array.IndexOf(_secrets, secret) >= 0) return;
+            var next = new string[_secrets.Length + 1];
+            _secrets.CopyTo(next, 0);
+            next[^1] = secret;
+            _secrets = next;
+        }
+    }
+
+    /// <summary>The text with every registered secret replaced; the same string when it holds none.</summary>
+    public static string Scrub(string text)
+    {
+        var secrets = _secrets;
+        for (int i = 0; i < secrets.Length; i++)
+            if (text.Contains(secrets[i], StringComparison.Ordinal)) text = text.Replace(secrets[i], Redacted, StringComparison.Ordinal);
+        return text;
+    }
 
     public static void AddSink(ILogSink sink) { lock (_sinks) _sinks.Add(sink); }
     public static void RemoveSink(ILogSink sink) { lock (_sinks) _sinks.Remove(sink); }
@@ -25,6 +54,7 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
+        message = Scrub(message);
         // Test capture sinks want everything; the level filter only applies to sinks that opt in.
         lock (_sinks)
         {

@@ -72,6 +72,25 @@ public sealed class RectTransform : Transform
         else sizeDelta.Y = size - (anchorMax.Y - anchorMin.Y) * p.Y;
     }
 
+    /// <summary>A new UI object whose rectangle stands at <paramref name="position"/> from one anchor point of its parent's, <paramref name="size"/> large.</summary>
+    public static RectTransform Create(string name, Transform? parent, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var rt = (RectTransform)GameObject.CreateUI(name, parent).transform;
+        rt.anchorMin = anchor;
+        rt.anchorMax = anchor;
+        rt.anchoredPosition = position;
+        rt.sizeDelta = size;
+        return rt;
+    }
+
+    /// <summary>A new UI object whose rectangle fills its parent's.</summary>
+    public static RectTransform CreateStretched(string name, Transform? parent)
+    {
+        var rt = (RectTransform)GameObject.CreateUI(name, parent).transform;
+        rt.Stretch();
+        return rt;
+    }
+
     /// <summary>Stretches to fill the parent.</summary>
     public void Stretch()
     {

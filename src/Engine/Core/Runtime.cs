@@ -55,6 +55,7 @@ public sealed class Runtime : IDisposable
     public FramePhase Phase { get; private set; }
     public readonly List<IFrameSystem> FrameSystems = new();
     public readonly List<IInputStage> InputStages = new();
+    internal readonly Dictionary<string, EngineObject> NamedResources = new();
     GameObject? _templateRoot;
 
     /// <summary>The hidden, inactive holder of object templates.</summary>
@@ -529,6 +530,8 @@ public sealed class Runtime : IDisposable
 public sealed class ApplicationState
 {
     public int targetFrameRate = -1;
+    /// <summary>The app's package identifier, as a store knows it.</summary>
+    public string identifier = "org.fizzwell.drinks";
     public bool isFocused = true;
     public bool isPaused;
     public bool quitRequested;
@@ -550,6 +553,7 @@ public static class Application
         set { R.App.targetFrameRate = value; R.Backend.SetTargetFps(value); }
     }
     public static bool isFocused => R.App.isFocused;
+    public static string identifier => R.App.identifier;
     public static string persistentDataPath => R.App.persistentDataPath;
     /// <summary>Asks the loop to stop after this frame.</summary>
     public static void Quit() => R.App.quitRequested = true;

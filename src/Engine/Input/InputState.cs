@@ -43,6 +43,19 @@ public sealed class InputState
 
     public void SetKey(int key, bool down) { if (down) _keys.Add(key); else _keys.Remove(key); }
 
+    /// <summary>
+    /// Takes the frame's pointers and keys away from everything that reads input after this point: no
+    /// button, finger or key is down and the pointer stands off the screen (something drawn over the
+    /// whole game, such as a full-screen ad, has had them). The tilt and the gamepad stick stay.
+    /// </summary>
+    public void Withhold()
+    {
+        Array.Clear(Buttons);
+        Touches.Clear();
+        _keys.Clear();
+        PointerPosition = new Vector2(-100000f, -100000f);
+    }
+
     public bool GetButton(int i) => i >= 0 && i < ButtonCount && Buttons[i];
     public bool GetButtonDown(int i) => i >= 0 && i < ButtonCount && Buttons[i] && !_prevButtons[i];
     public bool GetButtonUp(int i) => i >= 0 && i < ButtonCount && !Buttons[i] && _prevButtons[i];
@@ -85,6 +98,6 @@ public static class Input
 public enum KeyCode
 {
     None = 0, Space = 32, Escape = 256, Enter = 257, Tab = 258, Backspace = 259,
-    Right = 262, Left = 263, Down = 264, Up = 265, F1 = 290, F2 = 291, F3 = 292, F12 = 301,
+    Right = 262, Left = 263, Down = 264, Up = 265, F1 = 290, F2 = 291, F3 = 292, F9 = 298, F12 = 301,
     A = 65, B = 66, C = 67, D = 68, M = 77, R = 82, S = 83, W = 87,
 }

@@ -167,6 +167,27 @@ public static partial class SafeFile
         return fd >= 0 ? 0 : Marshal.GetLastPInvokeError();
     }
 
+    /// <summary>What an open handle is (a regular file, a FIFO...) and its length, from the handle itself.</summary>
+    public static EntryKind KindOf(SafeFileHandle handle, out long length)
+    {
+        if (!Native)
+        {
+            length = RandomAccess.GetLength(handle);
+            return EntryKind.File;
+        }
+        var st = new byte[StatxSize];
+        bool added = false;
+        handle.DangerousAddRef(ref added);
+        try
+        {
+            if (statx((int)handle.DangerousGetHandle(), "", AtEmptyPath, StatxType | StatxSize_, st) != 0)
+                throw new IOException($"an open file cannot be examined ({Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError())})");
+        }
+        finally { if (added) handle.DangerousRelease(); }
+        length = (long)MemoryMarshal.Read<ulong>(st.AsSpan(40));
+        return KindOfMode(ModeOf(st));
+    }
+
     /// <summary>
     /// The file a path the player named leads to, links followed (the player's own choice, unlike
     /// the names in the data folder); the path itself when it is no link or leads nowhere.

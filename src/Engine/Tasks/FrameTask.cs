@@ -224,6 +224,21 @@ public static class FrameTask
 
     public static FrameWait GetAwaiter(this AsyncOperation op) => op.ToFrameWait();
 
+    /// <summary>
+    /// Runs <paramref name="continuation"/> with the finished task on the main thread, in the update
+    /// phase of the first frame after the task ends (whatever thread ends it); an error in the
+    /// continuation is logged.
+    /// </summary>
+    public static void ContinueWithOnMainThread<T>(this T task, Action<T> continuation) where T : Task
+    {
+        var scheduler = S;
+        task.ContinueWith(static (t, state) =>
+        {
+            var (sched, cont) = ((FrameTaskScheduler, Action<T>))state!;
+            sched.EnqueuePosted(static s => { var (c, tt) = ((Action<T>, T))s!; c(tt); }, (cont, (T)t));
+        }, (scheduler, continuation), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+    }
+
     /// <summary>Runs a task without awaiting it: cancellation ends it silently, other errors are logged.</summary>
     public static void Forget(this Task task)
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Fizzwell.Engine;
 using Fizzwell.Engine.UI;
 using Fizzwell.Game.Tests.Play;
+using Fizzwell.Platform.Ads;
 
 namespace Fizzwell.Game.Tests.UI;
 
@@ -16,11 +17,7 @@ public sealed class PickerTests : IDisposable
         _rig.Run.Frame();
     }
 
-    public void Dispose()
-    {
-        AdsManager.RewardedForTests = null;
-        _rig.Dispose();
-    }
+    public void Dispose() => _rig.Dispose();
 
     PanelInGame Panel => _rig.Panel;
     UIGlassBoard GlassBoard => Panel.UIGlassBoard!;
@@ -97,37 +94,53 @@ public sealed class PickerTests : IDisposable
     }
 
     [Fact]
-    public void A_locked_glass_with_no_reward_changes_nothing()
+    public void A_locked_glass_whose_video_is_closed_before_its_reward_changes_nothing()
     {
         var item = LockedItem();
         var before = _rig.Glass.CurGlass;
+        var screen = _rig.Game.Services.AdScreen;
         item.Select_OnClick();
+        _rig.Run.Frame();
+        Assert.True(screen.IsShowing);
+        Assert.Equal(TestAdScreen.Format.Rewarded, screen.Showing);
+        _rig.Run.Seconds(2);
+        screen.Close();
         _rig.Run.Seconds(1);
         Assert.True(item._goAds!.activeSelf);
         Assert.Equal(before, _rig.Glass.CurGlass);
         Assert.DoesNotContain(item._typeGlass, DataManager.I!.SaveData.GlassUnlockeds);
-        Assert.Equal(0, _rig.Logged("interstitial \"select_glass\""));
+        // The locked glass asked for no interstitial: the latest request is still the cocktail's.
+        Assert.Equal("select_boba", AdsManager.forceAdsPosition);
     }
 
     [Fact]
-    public void An_earned_reward_unlocks_the_glass_for_good_without_an_interstitial()
+    public void A_watched_video_unlocks_the_glass_for_good_a_fifth_of_a_second_of_real_time_after_its_reward()
     {
-        string? placement = null;
-        AdsManager.RewardedForTests = (onReward, p) => { placement = p; onReward?.Invoke(); };
         var item = LockedItem();
-        _rig.Run.Seconds(2);
+        var screen = _rig.Game.Services.AdScreen;
         item.Select_OnClick();
+        Assert.Equal("unlock_glass", AdsManager.rewardAdsPosition);
+        Assert.True(_rig.Run.Until(() => screen.Rewarded, 400));
+        // The game hears of the reward a frame later, and acts 0.2 s of real time after that, with game time stopped.
+        Time.timeScale = 0f;
+        _rig.Run.Frame();
+        double heard = _rig.Game.Run.Runtime.Time.realtimeSinceStartup;
+        Assert.True(_rig.Run.Until(() => !item._goAds!.activeSelf, 60));
+        double waited = _rig.Game.Run.Runtime.Time.realtimeSinceStartup - heard;
+        Time.timeScale = 1f;
+        Assert.InRange(waited, AdsManager.RewardDelay - 1e-6, AdsManager.RewardDelay + 1.0 / 32 + 1e-6);
+        Assert.True(screen.IsShowing, "the action does not wait for the video to close");
 
-        Assert.Equal("unlock_glass", placement);
         Assert.Equal(item._typeGlass, _rig.Glass.CurGlass);
-        Assert.False(item._goAds!.activeSelf);
         Assert.True(item._imgSelected!.gameObject.activeSelf);
         Assert.Contains(item._typeGlass, DataManager.I!.SaveData.GlassUnlockeds);
         Assert.Equal(_rig.Now, GlassBoard._timeInteract);
-        Assert.Equal(0, _rig.Logged("interstitial \"select_glass\""));
+        Assert.Equal("select_boba", AdsManager.forceAdsPosition);
 
+        screen.Close();
+        _rig.Run.Frame(2);
         _rig.Start(TypeMode.DIY, PlayRig.Cocktail(1));
-        Assert.False(item._goAds.activeSelf);
+        Assert.False(item._goAds!.activeSelf);
     }
 
     [Fact]

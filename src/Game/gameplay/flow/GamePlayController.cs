@@ -184,7 +184,7 @@ public class GamePlayController : Singleton<GamePlayController>
         ui?.Show<PanelInGame>();
         _cocktailInfoSO = levelInfoSO;
         Init();
-        AdsManager.Interstitial(null, "select_boba");
+        AdsManager.instance?.ShowAdUnit(null, "select_boba", false);
     }
 
     public void BackToSelect()
@@ -304,7 +304,7 @@ public class GamePlayController : Singleton<GamePlayController>
         SoundManager.I?.PlaySFX(TypeSound.SFX_DrinkDone);
         InGame()?.ShowUI();
         if (!RatingPrompt.CheckShow() && Static.CountDrinkBobaDone % 2 == 0)
-            AdsManager.Interstitial(null, "drink_done");
+            AdsManager.instance?.ShowAdUnit(null, "drink_done", false);
         AdsManager.IsDrinkDone = true;
     }
 

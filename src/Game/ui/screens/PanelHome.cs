@@ -27,7 +27,7 @@ public class PanelHome : PanelBase
         else Log.Error($"{name}: no UIManager in the loaded scenes; the screens stay as they are.");
         if (mode == TypeMode.Buffet) play?.Init();
         Feedback();
-        AdsManager.Interstitial(null, placement);
+        AdsManager.instance?.ShowAdUnit(null, placement, false);
     }
 
     internal static void Feedback()

@@ -137,7 +137,7 @@ public class PanelInGame : PanelBase
             else play.BackToSelect();
         }
         Feedback(TypeSound.SFX_Back);
-        AdsManager.Interstitial(null, "back");
+        AdsManager.instance?.ShowAdUnit(null, "back", false);
     }
 
     GamePlayController? Play()

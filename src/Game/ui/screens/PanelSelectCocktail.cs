@@ -29,7 +29,7 @@ public class PanelSelectCocktail : PanelBase
         }
     }
 
-    public void OnChangePage() => AdsManager.Interstitial(null, "change_page");
+    public void OnChangePage() => AdsManager.instance?.ShowAdUnit(null, "change_page", false);
 
     public void Back_OnClick()
     {

@@ -49,12 +49,12 @@ public class UIGlassItem : UIItemBase
         // A locked glass asks for a rewarded video; only an earned reward unlocks it, and no interstitial follows.
         if (_goAds != null && _goAds.activeSelf)
         {
-            AdsManager.Rewarded(Unlocked, "unlock_glass");
+            AdsManager.instance?.ShowRewardVideo(Unlocked, "unlock_glass");
             return;
         }
         OnSelectGlass?.Invoke();
         GlassController.I?.ChangeGlass(_typeGlass);
-        AdsManager.Interstitial(null, "select_glass");
+        AdsManager.instance?.ShowAdUnit(null, "select_glass", false);
     }
 
     void Unlocked()

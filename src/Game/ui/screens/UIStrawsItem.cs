@@ -29,6 +29,6 @@ public class UIStrawsItem : UIItemBase
     {
         OnStrawsSelect?.Invoke();
         GlassController.I?.ChangeStraw(_typeStraws);
-        AdsManager.Interstitial(null, "select_straw");
+        AdsManager.instance?.ShowAdUnit(null, "select_straw", false);
     }
 }

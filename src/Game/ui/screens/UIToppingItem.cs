@@ -21,6 +21,6 @@ public class UIToppingItem : UIItemBase
     {
         OnSelectTopping?.Invoke();
         ToppingController.I?.Spawn(_typeTopping);
-        AdsManager.Interstitial(null, "select_topping");
+        AdsManager.instance?.ShowAdUnit(null, "select_topping", false);
     }
 }

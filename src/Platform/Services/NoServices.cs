@@ -1,0 +1,61 @@
+using Fizzwell.Engine;
+using Fizzwell.Platform.Ads;
+using Fizzwell.Platform.Analytics;
+using Fizzwell.Platform.Attribution;
+using Fizzwell.Platform.Network;
+using Fizzwell.Platform.RemoteConfig;
+using Fizzwell.Platform.Social;
+using Fizzwell.Platform.Toast;
+
+namespace Fizzwell.Platform.Services;
+
+/// <summary>Every service doing nothing: what the game talks to while none is installed.</summary>
+internal sealed class NoServices : IAdMediation, IMobileAds, IAnalyticsSdk, IRemoteConfigSdk, IAttributionSdk, ISocialSdk, IToast, INetworkReachability
+{
+    public void SetSdkKey(string sdkKey) { }
+    public void InitializeSdk() { }
+    public bool IsInitialized() => false;
+    public event Action? OnSdkInitializedEvent { add { } remove { } }
+    public AdFormatEvents Interstitial { get; } = new();
+    public AdFormatEvents Rewarded { get; } = new();
+    public AdFormatEvents Banner { get; } = new();
+    public AdFormatEvents MRec { get; } = new();
+    public void LoadInterstitial(string adUnitId) { }
+    public bool IsInterstitialReady(string adUnitId) => false;
+    public void ShowInterstitial(string adUnitId, string? placement = null, string? customData = null) { }
+    public void LoadRewardedAd(string adUnitId) { }
+    public bool IsRewardedAdReady(string adUnitId) => false;
+    public void ShowRewardedAd(string adUnitId, string? placement = null, string? customData = null) { }
+    public void CreateBanner(string adUnitId, BannerPosition position) { }
+    public void SetBannerExtraParameter(string adUnitId, string key, string value) { }
+    public void SetBannerWidth(string adUnitId, float width) { }
+    public void ShowBanner(string adUnitId) { }
+    public void HideBanner(string adUnitId) { }
+
+    public void LoadAppOpenAd(string adUnitId, ScreenOrientation orientation, AdRequest request, Action<IAppOpenAd?, AdError?> onLoaded) { }
+
+    public void LogEvent(string name, params Parameter[] parameters) { }
+    public void SetUserProperty(string name, string value) { }
+
+    public Task<DependencyStatus> CheckAndFixDependenciesAsync() => Task.FromResult(DependencyStatus.UnavailableOther);
+    public object GetDefaultApp() => this;
+    public Task SetDefaultsAsync(IDictionary<string, object> defaults) => Task.CompletedTask;
+    public Task FetchAsync(TimeSpan cacheExpiration) => Task.CompletedTask;
+    public Task<bool> ActivateAsync() => Task.FromResult(false);
+    public ConfigValue GetValue(string key) => new("", ValueSource.StaticValue);
+    public ConfigInfo Info => new(LastFetchStatus.Failure, FetchFailureReason.Error, DateTime.MinValue, DateTime.MinValue);
+
+    public void InitSDK(string devKey, string appId, IConversionDataReceiver receiver) { }
+    public void StartSDK() { }
+    public void SendEvent(string eventName, IReadOnlyDictionary<string, string>? values) { }
+    public void AFLog(string methodName, string text) { }
+    public Dictionary<string, object> CallbackStringToDictionary(string text) => new();
+
+    bool ISocialSdk.IsInitialized => false;
+    public void Init(Action onInitComplete, Action<bool> onHideUnity) { }
+    public void ActivateApp() { }
+
+    public void ShowShort(string text) => Log.Info($"Toast (not shown, no window services): {text}");
+
+    public NetworkReachability internetReachability => NetworkReachability.ReachableViaLocalAreaNetwork;
+}
