@@ -33,14 +33,14 @@ public sealed class Options
           --font FILE             TTF font for all text (default: a system font)
           --mute                  no sound
           --offline               behave as if there were no network
-          --bench NAME            run a benchmark and print its figures: liquid, liquid-shot, glass-shot, pour-shot or ui-shot
+          --bench NAME            run a benchmark and print its figures: liquid, liquid-shot, glass-shot, pour-shot, ui-shot, kit-shot or camera-shot
           --script FILE           play timed pointer and key events from a file (see the README)
           --log-level LEVEL       debug, info, warning, error or none (default: info)
           --help                  this text
         """;
 
     /// <summary>The names --bench takes.</summary>
-    public static readonly string[] Benchmarks = { "liquid", "liquid-shot", "glass-shot", "pour-shot", "ui-shot" };
+    public static readonly string[] Benchmarks = { "liquid", "liquid-shot", "glass-shot", "pour-shot", "ui-shot", "kit-shot", "camera-shot" };
 
     /// <summary>
     /// Parses and checks every argument, before anything is set up; on a bad one returns null with a
