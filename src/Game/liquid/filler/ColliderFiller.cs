@@ -29,6 +29,17 @@ public class ColliderFiller : Behaviour
     public int OutsidePointsCount => pointsOutside?.Length ?? 0;
     public float Radius => pourix_Spawner != null ? pourix_Spawner.ColliderSize * pourix_Spawner.size : radius;
 
+    protected override void Start()
+    {
+        if (collider == null) WarnNoCollider();
+    }
+
+    void WarnNoCollider()
+    {
+        if (!_warnedNoCollider) Log.Warning($"{name}: ColliderFiller has no collider to fill.");
+        _warnedNoCollider = true;
+    }
+
     protected override void Update()
     {
         if (collider == _lastCollider) return;
@@ -42,8 +53,7 @@ public class ColliderFiller : Behaviour
         var c = collider;
         if (c == null || !c.IsAlive)
         {
-            if (!_warnedNoCollider) Log.Warning($"{name}: ColliderFiller has no collider to fill.");
-            _warnedNoCollider = true;
+            WarnNoCollider();
             return;
         }
         float r = Radius;
