@@ -83,13 +83,17 @@ public static class GameplayScene
         var rt = Ui.Stretch("CameraBG", canvas.transform);
         var raw = rt.gameObject.AddComponent<RawImage>();
         raw.raycastTarget = false;
+        // Until a camera picture comes the picture is the drawn background, at its own proportions.
+        var backdrop = art.Get("ui/background.svg", BackdropScale);
+        raw.texture = backdrop.texture;
         var fitter = rt.gameObject.AddComponent<AspectRatioFitter>();
         fitter.aspectMode = AspectMode.EnvelopeParent;
+        fitter.aspectRatio = backdrop.rect.w / backdrop.rect.h;
         rt.gameObject.SetActive(false);
         var bg = new GameObject("BGController").AddComponent<BGController>();
         bg._rawImage = raw;
         bg._aspectRatioFitter = fitter;
-        bg._texDefaultBG = art.Get("ui/background.svg", BackdropScale).texture;
+        bg._texDefaultBG = backdrop.texture;
         new GameObject("NativeCameraController").AddComponent<NativeCameraController>();
     }
 }

@@ -96,10 +96,10 @@ public static class InGameHud
         return popUp;
     }
 
-    // A dark strip with white words in the upper third, clear of the toolbar, the glass's top and the boards.
+    // A dark strip with white words low on the screen, above the pour buttons, as a phone's toast stands.
     static UIToast Toast(RectTransform parent)
     {
-        var rt = Ui.Rect("UIToast", parent, Ui.Top, new Vector2(0f, -420f), new Vector2(880f, 120f));
+        var rt = Ui.Rect("UIToast", parent, Ui.Bottom, new Vector2(0f, 430f), new Vector2(880f, 120f));
         Ui.Image(rt, null, new Color(0.13f, 0.07f, 0.16f, 0.82f)).raycastTarget = false;
         var toast = rt.gameObject.AddComponent<UIToast>();
         toast._tmpContent = Ui.Text(Ui.Stretch("Text", rt), "", 52f, Color.white);
