@@ -15,15 +15,16 @@ echo "-- kit-shot"
 grep -q "trigger: .* drops inside, filled" "$art/kit.log" || { echo "the fill trigger did not count its shape full"; exit 1; }
 moved=$(sed -n 's/^sled moved \([-0-9.]*\) units.*/\1/p' "$art/kit.log")
 python3 -c "import sys; sys.exit(0 if float('$moved') > 0.3 else 1)" || { echo "the jets did not push the sled ($moved)"; exit 1; }
-# each cup holds its filler's colour; the overlay's red text stands in the top strip; the basin
-# holds the stream in one of its colours; the jets' liquid lies on the sled's floor
+# each cup holds its filler's colour; the overlay's red text and its Reload button stand in the top
+# strip; the stream's liquid (its colours drawn at random) fills the basin, so little of the
+# basin's pale inside shows; the jets' liquid lies on the sled's floor
 python3 $regions "$shots/kit.png" \
   0.04,0.28,0.28,0.41 E8344E 30 min 8 \
   0.37,0.28,0.63,0.41 40A8F2 30 min 8 \
   0.72,0.28,0.96,0.41 8BD346 30 min 8 \
   0.50,0.00,1.00,0.16 FF0000 40 min 5 \
   0.00,0.00,0.16,0.06 333333 30 min 30 \
-  0.04,0.62,0.50,0.83 "FF8A3D|B05CE8|FFC94A" 45 min 25 \
+  0.04,0.62,0.50,0.83 FCF3EB 10 max 40 \
   0.56,0.70,0.99,0.84 2FC4B2 60 min 2
 
 echo "-- camera-shot"

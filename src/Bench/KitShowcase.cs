@@ -15,7 +15,7 @@ namespace Fizzwell.Bench;
 /// cup watched by a fill trigger that counts its drops; below, a stream poured into a basin and
 /// stirred by a circle that follows the (scripted) pointer while its colour picker recolours it, and
 /// a sled pushed along the floor by the recoil of its two jets (Up held). The frame-rate overlay is
-/// on. Made on fixed steps with scripted input, so it is the same picture every run.
+/// on. Made on fixed steps with scripted input; only the colour picker's draws differ from run to run.
 /// </summary>
 public static class KitShowcase
 {
@@ -112,28 +112,13 @@ public static class KitShowcase
         public Stage(Runtime rt)
         {
             var art = new ArtLibrary();
-            Camera = rt.Build(() =>
-            {
-                var go = new GameObject("Main Camera") { tag = "MainCamera" };
-                go.transform.position = new Vector3(0, 0, -10);
-                var cam = go.AddComponent<Camera>();
-                cam.orthographicSize = 5f;
-                cam.backgroundColor = LiquidShowcase.Backdrop;
-                return cam;
-            });
-            var kit = new LiquidKit();
-            kit.CreateRig(Camera);
+            // The liquid stage's camera, effect rig and ground zone, without its glass.
+            var liquid = new LiquidShowcase();
+            liquid.Glass.SetActive(false);
+            Camera = liquid.Camera;
+            var kit = liquid.Kit;
             var smooth = DataAsset.CreateInstance<PhysicsMaterial2D>("KitSurface");
             smooth.friction = 0f;
-            rt.Build(() =>
-            {
-                var ground = new GameObject("Ground") { tag = Tag.Ground };
-                ground.transform.position = new Vector3(0, -7f, 0);
-                var box = ground.AddComponent<BoxCollider2D>();
-                box.size = new Vector2(40f, 2f);
-                box.isTrigger = true;
-                return ground;
-            });
 
             // Three cups along the top, each filled at once from the shape above it.
             float[] xs = { -1.9f, 0f, 1.9f };
