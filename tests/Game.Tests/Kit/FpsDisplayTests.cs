@@ -86,3 +86,21 @@ public sealed class FpsDisplayTests : IDisposable
         Assert.Equal(GUIStyle.DefaultFontSize, _run.Backend.NullRenderer.LastTextSize);
     }
 }
+
+public sealed class FpsDisplayReloadTests : IDisposable
+{
+    readonly Fizzwell.Game.Tests.Play.PlayRig _rig = new();
+    public void Dispose() => _rig.Dispose();
+
+    [Fact]
+    public void Reload_starts_the_scene_flow_again_from_the_first_scene()
+    {
+        int loads = 0;
+        Fizzwell.Engine.Runtime.Current.Scenes.sceneLoaded += s => { if (s.buildIndex == 0) loads++; };
+        FPSDisplay.Reload();
+        Assert.True(_rig.Run.Until(() => loads == 1, 600));
+        bool ready = false;
+        _rig.Game.Assets.SceneReady.OnEventRaised += () => ready = true;
+        Assert.True(_rig.Run.Until(() => ready, 3000), "the scene flow did not reach the gameplay scene again");
+    }
+}

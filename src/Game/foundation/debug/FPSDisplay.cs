@@ -81,5 +81,13 @@ public class FPSDisplay : Behaviour
     }
 
     // The scene at build index 0 alone, as at start-up; objects kept across loads stay.
-    internal static void Reload() => SceneManager.LoadSceneAsync(0, LoadSceneMode.Single);
+    internal static void Reload()
+    {
+        if (Runtime.Current.Scenes.Registry.Count == 0)
+        {
+            Log.Warning("FPSDisplay: there is no scene at build index 0 to reload.");
+            return;
+        }
+        SceneManager.LoadSceneAsync(0, LoadSceneMode.Single);
+    }
 }
