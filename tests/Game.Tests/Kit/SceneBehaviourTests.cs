@@ -299,4 +299,29 @@ public sealed class SceneBehaviourTests : IDisposable
         _held = false; _run.Frame();
         Assert.Equal(1, clicks);
     }
+
+    [Fact]
+    public void A_renderer_coming_into_view_and_leaving_every_view_is_told_once_each_way()
+    {
+        var said = new List<string>();
+        var ev = Build(() =>
+        {
+            var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+            cam.transform.position = new Vector3(0, 0, -10);
+            cam.AddComponent<Camera>();
+            var go = new GameObject("Sprite");
+            go.transform.position = new Vector3(50, 0, 0);
+            go.AddComponent<SpriteRenderer>().sprite = Sprite.Create(Texture2D.Solid(Color.white), 1f);
+            var v = go.AddComponent<VisibleRenderEvent>();
+            v.OnVisible += () => said.Add("visible");
+            v.OnInvisible += () => said.Add("invisible");
+            return v;
+        });
+        _run.Frame(2);
+        ev.transform.position = Vector3.Zero;
+        _run.Frame(2);
+        ev.transform.position = new Vector3(0, 40, 0);
+        _run.Frame(2);
+        Assert.Equal(new[] { "visible", "invisible" }, said);
+    }
 }
