@@ -36,14 +36,14 @@ public sealed class Options
           --mute                  no sound
           --offline               behave as if there were no network (no ads fill, no remote fetch)
           --services FILE         the phone-service stand-ins' settings (default: services.json in the data folder; see the README)
-          --bench NAME            run a benchmark and print its figures: liquid, liquid-shot, glass-shot, pour-shot, ui-shot or ads
+          --bench NAME            run a benchmark and print its figures: liquid, liquid-shot, glass-shot, pour-shot, ui-shot, ads, kit-shot or camera-shot
           --script FILE           play timed pointer and key events from a file (see the README)
           --log-level LEVEL       debug, info, warning, error or none (default: info)
           --help                  this text
         """;
 
     /// <summary>The names --bench takes.</summary>
-    public static readonly string[] Benchmarks = { "liquid", "liquid-shot", "glass-shot", "pour-shot", "ui-shot", "ads" };
+    public static readonly string[] Benchmarks = { "liquid", "liquid-shot", "glass-shot", "pour-shot", "ui-shot", "ads", "kit-shot", "camera-shot" };
 
     /// <summary>
     /// Parses and checks every argument, before anything is set up; on a bad one returns null with a

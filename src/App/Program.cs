@@ -58,7 +58,7 @@ if (backend == null) return 3;
 
 // Headless frames are a fixed 1/60 s apart, so a run of N frames is the same every time; the
 // liquid picture is made so in a window too, so that it is the same picture every run.
-IClock clock = options.Headless || options.Bench == "liquid-shot" ? new FakeClock() : new StopwatchClock();
+IClock clock = options.Headless || options.Bench is "liquid-shot" or "kit-shot" or "camera-shot" ? new FakeClock() : new StopwatchClock();
 ScriptedBackend? scripted = null;
 if (script != null)
 {
@@ -84,6 +84,8 @@ if (options.Bench != null)
         "pour-shot" => Fizzwell.Bench.PourShowcase.Run(runtime, options.Screenshots.Select(s => s.Path).ToList(), Console.Out),
         "ads" => Fizzwell.Bench.AdsBench.Run(runtime, backend.IsHeadless, Console.Out),
         "ui-shot" => Fizzwell.Bench.UiShowcase.Run(runtime, options.Screenshots.Count > 0 ? options.Screenshots[0].Path : null, Console.Out),
+        "kit-shot" => Fizzwell.Bench.KitShowcase.Run(runtime, options.Screenshots.Count > 0 ? options.Screenshots[0].Path : null, Console.Out),
+        "camera-shot" => Fizzwell.Bench.CameraShowcase.Run(runtime, options.Screenshots.Count > 0 ? options.Screenshots[0].Path : null, Console.Out),
         _ => -1,
     };
     if (code == -1)
@@ -97,6 +99,8 @@ if (options.Bench != null)
     return code;
 }
 
+// The phone's back camera: the machine's webcams.
+Fizzwell.Engine.Rendering.WebCamTexture.source = new Fizzwell.Platform.Camera.FlashCapCameras();
 // The phone's tilt: the machine's accelerometer, or the arrow keys and a gamepad.
 using var tilt = Fizzwell.Platform.Tilt.DeviceTilt.ForThisMachine();
 runtime.InputStages.Add(tilt);

@@ -90,7 +90,7 @@ public sealed class LiquidShowcase
         });
     }
 
-    static GameObject MakeContainer(string name, Vector2[] outline, PhysicsMaterial2D surface) => Runtime.Current.Build(() =>
+    internal static GameObject MakeContainer(string name, Vector2[] outline, PhysicsMaterial2D surface) => Runtime.Current.Build(() =>
     {
         var go = new GameObject(name) { tag = Tag.Glass };
         var edge = go.AddComponent<EdgeCollider2D>();
@@ -113,7 +113,7 @@ public sealed class LiquidShowcase
         return go;
     });
 
-    static Mesh BodyMesh(Vector2[] outline)
+    internal static Mesh BodyMesh(Vector2[] outline)
     {
         var verts = new Vector3[outline.Length];
         for (int i = 0; i < outline.Length; i++) verts[i] = new Vector3(outline[i], 0);

@@ -8,7 +8,7 @@ using RL = Raylib_cs.Raylib;
 namespace Fizzwell.Engine.Raylib;
 
 /// <summary>A real window through raylib: events, mouse, touch and keys, OpenGL drawing, audio.</summary>
-public sealed class RaylibBackend : IBackend
+public sealed class RaylibBackend : IBackend, IDisplayInfo
 {
     readonly RaylibRenderer _renderer;
     readonly RaylibAudioDevice _audio;
@@ -21,6 +21,16 @@ public sealed class RaylibBackend : IBackend
     public int ScreenHeight => RL.GetScreenHeight();
     public IRenderer Renderer => _renderer;
     public IAudioDevice Audio => _audio;
+
+    /// <summary>The mode of the monitor the window is on.</summary>
+    public Resolution CurrentDisplay
+    {
+        get
+        {
+            int m = RL.GetCurrentMonitor();
+            return new Resolution(RL.GetMonitorWidth(m), RL.GetMonitorHeight(m), RL.GetMonitorRefreshRate(m));
+        }
+    }
 
     RaylibBackend(RaylibRenderer renderer, RaylibAudioDevice audio)
     {

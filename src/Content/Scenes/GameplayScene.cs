@@ -61,6 +61,8 @@ public static class GameplayScene
         cams._mainCam = main;
         cams._effectCam = liquid?.EffectCamera;
 
+        CameraBackground(main, art);
+
         var canvas = Ui.Canvas("MainCanvas", 0);
         var root = Ui.Stretch("UIRoot", canvas.transform);
         // Home is the screen the scene starts on, so a reload of the scene comes back to it.
@@ -70,5 +72,30 @@ public static class GameplayScene
         root.gameObject.AddComponent<UIManager>();
 
         ChannelLinks.Link(new GameObject("GamePlayController").AddComponent<GamePlayController>(), a);
+    }
+
+    /// <summary>Above the backdrop and behind the drink: the camera picture fills the view while the camera background is on.</summary>
+    public const int CameraBackgroundOrder = -50;
+
+    internal static void CameraBackground(Camera? main, ArtLibrary art)
+    {
+        var canvas = Ui.Canvas("CameraBGCanvas", CameraBackgroundOrder);
+        canvas.renderMode = RenderMode.ScreenSpaceCamera;
+        canvas.worldCamera = main;
+        var rt = Ui.Stretch("CameraBG", canvas.transform);
+        var raw = rt.gameObject.AddComponent<RawImage>();
+        raw.raycastTarget = false;
+        // Until a camera picture comes the picture is the drawn background, at its own proportions.
+        var backdrop = art.Get("ui/background.svg", BackdropScale);
+        raw.texture = backdrop.texture;
+        var fitter = rt.gameObject.AddComponent<AspectRatioFitter>();
+        fitter.aspectMode = AspectMode.EnvelopeParent;
+        fitter.aspectRatio = backdrop.rect.w / backdrop.rect.h;
+        rt.gameObject.SetActive(false);
+        var bg = new GameObject("BGController").AddComponent<BGController>();
+        bg._rawImage = raw;
+        bg._aspectRatioFitter = fitter;
+        bg._texDefaultBG = backdrop.texture;
+        new GameObject("NativeCameraController").AddComponent<NativeCameraController>();
     }
 }

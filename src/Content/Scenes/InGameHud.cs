@@ -22,6 +22,7 @@ public static class InGameHud
     [
         ("ui/icon_lock.svg", 1f), ("ui/icon_tint.svg", 1f), (TiltArt, 1f),
         ("ui/key_left.svg", 1f), ("ui/key_right.svg", 1f), ("ui/key_space.svg", 1f),
+        ("ui/icon_camera.svg", 1f), ("ui/icon_camera_off.svg", 1f),
     ];
 
     public static PanelInGame Build(RectTransform root, ArtLibrary art, Liquid.PourRig pour)
@@ -56,6 +57,11 @@ public static class InGameHud
 
         TiltIndicator(hide, art);
 
+        // The camera button stays (faded) while the HUD is hidden: its pop-up is how the HUD comes back.
+        var cameraAt = new Vector2(-Margin, -Margin - 2f * (ToolSize + 30f));
+        Tool(fade, art, "BtnCamera", new Vector2(1f, 1f), cameraAt, "ui/icon_camera.svg", panel.Camera_OnClick);
+        panel._uICameraPopUp = CameraPopUp(panelRt, art, cameraAt);
+
         panel._uIGlassBoard = GlassBoard(panelRt, art);
         panel._uiToppingBoard = ToppingBoard(panelRt, art);
         panel._uiStrawsBoard = StrawsBoard(panelRt, art);
@@ -69,7 +75,37 @@ public static class InGameHud
         panel._uiTittleSelectToping = title.gameObject;
 
         panel._uiTutorial = Tutorial(panel, panelRt, art).gameObject;
+        panel._uiToast = Toast(panelRt);
         return panel;
+    }
+
+    // Left of the camera button: the camera background switch and the HUD switch, closed at first.
+    static UICameraPopUp CameraPopUp(RectTransform parent, ArtLibrary art, Vector2 cameraAt)
+    {
+        var size = new Vector2(2f * ToolSize + 90f, ToolSize + 40f);
+        var rt = Ui.Rect("UICameraPopUp", parent, new Vector2(1f, 1f), new Vector2(cameraAt.X - ToolSize * 0.5f - 30f - size.X * 0.5f, cameraAt.Y), size);
+        Ui.Image(rt, art.Get("ui/panel.svg"));
+        var popUp = rt.gameObject.AddComponent<UICameraPopUp>();
+        var cam = Tool(rt, art, "BtnUseCam", Ui.Center, new Vector2(-(ToolSize + 30f) * 0.5f, 0f), "ui/icon_camera_off.svg", popUp.UseCam_OnClick);
+        popUp._btnCamera = cam.transform.GetChild(0).gameObject.GetComponent<Image>();
+        popUp._spBtnCameraOnOff = new[] { art.Get("ui/icon_camera.svg"), art.Get("ui/icon_camera_off.svg") };
+        var hud = Tool(rt, art, "BtnShowHideUI", Ui.Center, new Vector2((ToolSize + 30f) * 0.5f, 0f), "ui/icon_eye.svg", popUp.ShowHideUI_OnClick);
+        popUp._btnUI = hud.transform.GetChild(0).gameObject.GetComponent<Image>();
+        popUp._spBtnUIOnOff = new[] { art.Get("ui/icon_eye.svg"), art.Get("ui/icon_eye_off.svg") };
+        rt.gameObject.SetActive(false);
+        return popUp;
+    }
+
+    // A dark strip with white words low on the screen, above the pour buttons, as a phone's toast stands.
+    static UIToast Toast(RectTransform parent)
+    {
+        var rt = Ui.Rect("UIToast", parent, Ui.Bottom, new Vector2(0f, 430f), new Vector2(880f, 120f));
+        Ui.Image(rt, null, new Color(0.13f, 0.07f, 0.16f, 0.82f)).raycastTarget = false;
+        var toast = rt.gameObject.AddComponent<UIToast>();
+        toast._tmpContent = Ui.Text(Ui.Stretch("Text", rt), "", 52f, Color.white);
+        toast._tmpContent.raycastTarget = false;
+        rt.gameObject.SetActive(false);
+        return toast;
     }
 
     /// <summary>The round Back button at the top left; Escape clicks it while it can be clicked, as a phone's back gesture would.</summary>

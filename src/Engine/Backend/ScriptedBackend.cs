@@ -10,7 +10,7 @@ namespace Fizzwell.Engine.Backend;
 /// them exactly as they see the mouse. While the script runs it owns the primary pointer; once
 /// its last line has played, the real pointer is back.
 /// </summary>
-public sealed class ScriptedBackend : IBackend
+public sealed class ScriptedBackend : IBackend, IDisplayInfo
 {
     readonly IBackend _inner;
     readonly InputScript _script;
@@ -34,6 +34,7 @@ public sealed class ScriptedBackend : IBackend
 
     public bool Finished => _next >= _script.Events.Count;
     public bool IsHeadless => _inner.IsHeadless;
+    public Resolution CurrentDisplay => _inner is IDisplayInfo d ? d.CurrentDisplay : new Resolution(_inner.ScreenWidth, _inner.ScreenHeight, 60);
     public int ScreenWidth => _inner.ScreenWidth;
     public int ScreenHeight => _inner.ScreenHeight;
     public IRenderer Renderer => _inner.Renderer;

@@ -25,6 +25,7 @@ namespace Fizzwell.Engine;
 /// object's routines stop with it. A component switched off mid-pass gets no further callback in that
 /// pass; one switched on mid-pass joins its lists at the start of their next pass (a component enabled
 /// during <c>Update</c> has its first <c>Update</c> next frame, one enabled in a physics step this frame).</item>
+/// <item><c>OnGUI</c> runs once a drawn frame, after the canvases are drawn (not while the window is minimised).</item>
 /// <item><c>Destroy</c> is carried out after <c>LateUpdate</c> (and again at the end of the frame), so a
 /// component destroyed mid-frame still gets the rest of this frame's callbacks. For a destroyed object
 /// the whole hierarchy gets <c>OnDisable</c> first, then each component <c>OnDestroy</c> (only if it was
@@ -38,7 +39,7 @@ public abstract class Behaviour : Component
     bool _enabled = true;
     internal bool _started;
     internal bool _isEnabledState; // OnEnable ran and OnDisable has not
-    internal int _updateIndex = -1, _fixedIndex = -1, _lateIndex = -1, _appIndex = -1, _startIndex = -1;
+    internal int _updateIndex = -1, _fixedIndex = -1, _lateIndex = -1, _appIndex = -1, _guiIndex = -1, _startIndex = -1;
     internal CallbackFlags _flags;
 
     protected Behaviour()
@@ -70,6 +71,8 @@ public abstract class Behaviour : Component
     protected internal virtual void OnApplicationPause(bool pause) { }
     protected internal virtual void OnApplicationFocus(bool focus) { }
     protected internal virtual void OnApplicationQuit() { }
+    /// <summary>Draws with the immediate-mode debug GUI, once a drawn frame, after the canvases.</summary>
+    protected internal virtual void OnGUI() { }
 
     protected internal virtual void OnCollisionEnter2D(Collision2D collision) { }
     protected internal virtual void OnCollisionStay2D(Collision2D collision) { }
@@ -77,6 +80,14 @@ public abstract class Behaviour : Component
     protected internal virtual void OnTriggerEnter2D(Collider2D other) { }
     protected internal virtual void OnTriggerStay2D(Collider2D other) { }
     protected internal virtual void OnTriggerExit2D(Collider2D other) { }
+
+    /// <summary>A 3D collider started or stopped overlapping a trigger (on either side), after the physics step.</summary>
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+    protected internal virtual void OnTriggerExit(Collider other) { }
+    /// <summary>The primary pointer went down on this object's 3D collider.</summary>
+    protected internal virtual void OnMouseDown() { }
+    /// <summary>The primary pointer went down and came up again on this object's 3D collider.</summary>
+    protected internal virtual void OnMouseUpAsButton() { }
 
     /// <summary>Starts a frame-stepped routine owned by this component; its first step runs now.</summary>
     public Routine StartCoroutine(IEnumerator routine) => Runtime.Current.Routines.Start(this, routine);
@@ -96,6 +107,7 @@ internal enum CallbackFlags
     Start = 8,
     AppEvents = 16,
     Contacts = 32,
+    Gui = 64,
 }
 
 internal static class CallbackFlagsCache
@@ -120,6 +132,7 @@ internal static class CallbackFlagsCache
         if (Overrides(t, nameof(Behaviour.FixedUpdate))) f |= CallbackFlags.FixedUpdate;
         if (Overrides(t, nameof(Behaviour.LateUpdate))) f |= CallbackFlags.LateUpdate;
         if (Overrides(t, nameof(Behaviour.Start))) f |= CallbackFlags.Start;
+        if (Overrides(t, nameof(Behaviour.OnGUI))) f |= CallbackFlags.Gui;
         if (Overrides(t, nameof(Behaviour.OnApplicationPause)) || Overrides(t, nameof(Behaviour.OnApplicationFocus))
             || Overrides(t, nameof(Behaviour.OnApplicationQuit))) f |= CallbackFlags.AppEvents;
         foreach (var n in new[] { "OnCollisionEnter2D", "OnCollisionStay2D", "OnCollisionExit2D", "OnTriggerEnter2D", "OnTriggerStay2D", "OnTriggerExit2D" })

@@ -1,6 +1,6 @@
 namespace Fizzwell.Engine;
 
-internal enum ListSlot { Update, Fixed, Late, App }
+internal enum ListSlot { Update, Fixed, Late, App, Gui }
 
 /// <summary>
 /// One per-frame callback list. Additions wait in a pending list and removals leave a hole, both
@@ -22,6 +22,7 @@ internal sealed class BehaviourList(ListSlot slot)
             case ListSlot.Update: return ref b._updateIndex;
             case ListSlot.Fixed: return ref b._fixedIndex;
             case ListSlot.Late: return ref b._lateIndex;
+            case ListSlot.Gui: return ref b._guiIndex;
             default: return ref b._appIndex;
         }
     }

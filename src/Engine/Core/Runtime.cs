@@ -52,6 +52,8 @@ public sealed class Runtime : IDisposable
     public IClock Clock { get; }
     public ApplicationState App { get; } = new();
     public IPhysicsSystem? Physics2D { get; set; }
+    /// <summary>The 3D physics of the kit's few 3D components, stepped after the 2D world.</summary>
+    public IPhysicsSystem? Physics3D { get; set; }
     public FramePhase Phase { get; private set; }
     public readonly List<IFrameSystem> FrameSystems = new();
     public readonly List<IInputStage> InputStages = new();
@@ -76,7 +78,7 @@ public sealed class Runtime : IDisposable
     public long FrameIndex { get; private set; }
 
     readonly FrameSynchronizationContext _sync;
-    readonly BehaviourList _update = new(ListSlot.Update), _fixed = new(ListSlot.Fixed), _late = new(ListSlot.Late), _app = new(ListSlot.App);
+    readonly BehaviourList _update = new(ListSlot.Update), _fixed = new(ListSlot.Fixed), _late = new(ListSlot.Late), _app = new(ListSlot.App), _gui = new(ListSlot.Gui);
     readonly List<Behaviour> _pendingStart = new();
     readonly List<GameObject> _pendingDestroyObjects = new();
     readonly List<Component> _pendingDestroyComponents = new();
@@ -167,6 +169,11 @@ public sealed class Runtime : IDisposable
                 try { Physics2D.Step(step); } catch (Exception ex) { Log.Exception(ex); }
                 try { Physics2D.DispatchCallbacks(); } catch (Exception ex) { Log.Exception(ex); }
             }
+            if (Physics3D != null)
+            {
+                try { Physics3D.Step(step); } catch (Exception ex) { Log.Exception(ex); }
+                try { Physics3D.DispatchCallbacks(); } catch (Exception ex) { Log.Exception(ex); }
+            }
             Time.inFixedTimeStep = false;
             Routines.RunFixedStep();
             Tasks.RunPhase(TaskPhase.FixedStep);
@@ -218,6 +225,24 @@ public sealed class Runtime : IDisposable
         Time.frameCount++;
         FrameIndex++;
         Phase = FramePhase.Idle;
+    }
+
+    /// <summary>The debug GUI pass of a drawn frame: every enabled component's OnGUI.</summary>
+    internal void RunGui(IRenderer renderer, Font? font)
+    {
+        _gui.Apply();
+        if (_gui.Count == 0) return;
+        UI.GUI.Begin(renderer, font, Input, Backend.ScreenHeight);
+        try
+        {
+            for (int i = 0; i < _gui.Count; i++)
+            {
+                var b = _gui[i];
+                if (b == null || !b._isEnabledState) continue;
+                try { b.OnGUI(); } catch (Exception ex) { Log.Exception(ex); }
+            }
+        }
+        finally { UI.GUI.End(); }
     }
 
     void DeliverAppEvent(AppEvent e)
@@ -319,6 +344,7 @@ public sealed class Runtime : IDisposable
         if ((b._flags & CallbackFlags.FixedUpdate) != 0) _fixed.Add(b);
         if ((b._flags & CallbackFlags.LateUpdate) != 0) _late.Add(b);
         if ((b._flags & CallbackFlags.AppEvents) != 0) _app.Add(b);
+        if ((b._flags & CallbackFlags.Gui) != 0) _gui.Add(b);
         if (!b._started && b._startIndex < 0)
         {
             b._startIndex = 0;
@@ -331,7 +357,7 @@ public sealed class Runtime : IDisposable
     {
         b._isEnabledState = false;
         if ((b._flags & CallbackFlags.Contacts) != 0) b.gameObject._contactMaskDirty = true;
-        _update.Remove(b); _fixed.Remove(b); _late.Remove(b); _app.Remove(b);
+        _update.Remove(b); _fixed.Remove(b); _late.Remove(b); _app.Remove(b); _gui.Remove(b);
         try { b.OnDisable(); } catch (Exception ex) { Log.Exception(ex); }
     }
 

@@ -60,6 +60,17 @@ public sealed class Camera : Behaviour
         return new Vector3(c.X + (screen.X - size.X * 0.5f) / ppu, c.Y + (screen.Y - size.Y * 0.5f) / ppu, 0);
     }
 
+    /// <summary>A viewport point (0 to 1 from the lower left) to world, z taken as given.</summary>
+    public Vector3 ViewportToWorldPoint(Vector3 viewport)
+    {
+        var size = TargetSize;
+        var w = ScreenToWorldPoint(new Vector2(viewport.X * size.X, viewport.Y * size.Y));
+        return new Vector3(w.X, w.Y, viewport.Z);
+    }
+
+    public int pixelWidth => (int)TargetSize.X;
+    public int pixelHeight => (int)TargetSize.Y;
+
     public Vector2 WorldToScreenPoint(Vector3 world)
     {
         var p = WorldToPixel(world);

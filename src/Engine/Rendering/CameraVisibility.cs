@@ -27,4 +27,18 @@ public static class CameraVisibility
         }
         return false;
     }
+
+    /// <summary>Whether an enabled renderer would be drawn by any camera: its sprite's box, or its object's position for other renderers.</summary>
+    public static bool IsVisible(Renderer renderer)
+    {
+        if (!renderer.isActiveAndEnabled) return false;
+        int layer = renderer.gameObject.layer;
+        if (renderer is SpriteRenderer sr && sr.sprite != null)
+        {
+            var (min, max) = sr.Bounds;
+            return SeenByAnyCamera(layer, (min + max) * 0.5f, MathF.Max(max.X - min.X, max.Y - min.Y) * 0.5f);
+        }
+        var p = renderer.transform.position;
+        return SeenByAnyCamera(layer, new Vector2(p.X, p.Y), 0f);
+    }
 }

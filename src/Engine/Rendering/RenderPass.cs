@@ -126,12 +126,16 @@ public sealed class RenderPass
             if (!toTexture) screenCleared = true;
             bool blended = cam.blendMode != BlendMode.Alpha;
             if (blended) r.BeginBlend(cam.blendMode);
+            int inCamera = CollectCameraCanvases(cam), next = 0;
             for (int k = 0; k < _renderers.Count; k++)
             {
                 var rd = _renderers[k];
+                // A canvas drawn by this camera goes in before the first renderer sorted above it.
+                while (next < inCamera && (rd.sortingLayer > 0 || _cameraCanvases[next].sortingOrder < rd.sortingOrder)) DrawCanvas(r, _cameraCanvases[next++]);
                 if (!cam.Sees(rd.gameObject.layer)) continue;
                 try { rd.Draw(cam, r); } catch (Exception e) { Log.Exception(e); }
             }
+            while (next < inCamera) DrawCanvas(r, _cameraCanvases[next++]);
             if (blended) r.EndBlend();
             CameraRendered?.Invoke(cam, r);
             if (toTexture) r.EndRenderTarget();
@@ -143,11 +147,12 @@ public sealed class RenderPass
         for (int i = 0; i < canvases.Count; i++)
         {
             var cv = canvases[i];
-            if (!cv.isActiveAndEnabled) continue;
+            if (!cv.isActiveAndEnabled || cv.renderMode == UI.RenderMode.ScreenSpaceCamera && cv.worldCamera != null) continue;
             try { cv.DrawCanvas(r, DefaultFont); } catch (Exception e) { Log.Exception(e); }
             boxed ??= cv;
         }
         if (boxed != null) DrawPillarBox(r, boxed);
+        _rt.RunGui(r, DefaultFont);
         foreach (var o in Overlays)
         {
             try { o.DrawOverlay(r); } catch (Exception e) { Log.Exception(e); }
@@ -158,6 +163,26 @@ public sealed class RenderPass
             _screenshots.Clear();
         }
         r.EndFrame();
+    }
+
+    readonly List<Canvas> _cameraCanvases = new();
+
+    // The enabled canvases drawn in this camera's pass, by sorting order (the canvas list is already sorted).
+    int CollectCameraCanvases(Camera cam)
+    {
+        _cameraCanvases.Clear();
+        var canvases = SortedCanvases();
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var cv = canvases[i];
+            if (cv.renderMode == UI.RenderMode.ScreenSpaceCamera && cv.worldCamera == cam && cv.isActiveAndEnabled) _cameraCanvases.Add(cv);
+        }
+        return _cameraCanvases.Count;
+    }
+
+    void DrawCanvas(IRenderer r, Canvas cv)
+    {
+        try { cv.DrawCanvas(r, DefaultFont); } catch (Exception e) { Log.Exception(e); }
     }
 
     void TakeScreenshot(IRenderer r, string path)

@@ -14,6 +14,9 @@ public sealed class Canvas : Behaviour
 {
     public Vector2 referenceResolution = new(1080, 1920);
     public int sortingOrder;
+    /// <summary>Over everything (the default), or drawn in <see cref="worldCamera"/>'s pass among its renderers by sorting order.</summary>
+    public RenderMode renderMode = RenderMode.ScreenSpaceOverlay;
+    public Camera? worldCamera;
     internal long _sequence;
 
     /// <summary>Screen pixels per reference unit.</summary>
@@ -88,6 +91,9 @@ public sealed class Canvas : Behaviour
                     break;
                 case HorizontalLayoutGroup h when h.enabled:
                     h.SetLayout();
+                    break;
+                case AspectRatioFitter f when f.enabled:
+                    f.SetLayout();
                     break;
                 case Selectable s when s.isActiveAndEnabled:
                     s.RefreshLook();
@@ -175,6 +181,8 @@ public sealed class Canvas : Behaviour
         return null;
     }
 }
+
+public enum RenderMode { ScreenSpaceOverlay, ScreenSpaceCamera }
 
 public struct CanvasDrawContext(Canvas canvas, IRenderer renderer, Font? font)
 {

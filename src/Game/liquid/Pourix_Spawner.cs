@@ -164,6 +164,7 @@ public class Pourix_Spawner : Behaviour
         }
         yield return WaitForEndOfFrame.Instance;
         StartCoroutine(QuietPropertyUpdater());
+        GetComponent<ColliderFiller>()?.Fill();
     }
 
     // ---- pool ----

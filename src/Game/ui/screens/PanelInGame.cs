@@ -20,8 +20,10 @@ public class PanelInGame : PanelBase
     [SerializeField] internal UIToppingBoard? _uiToppingBoard;
     [SerializeField] internal UIGlassBoard? _uIGlassBoard;
     [SerializeField] internal UIStrawsBoard? _uiStrawsBoard;
+    [SerializeField] internal UIToast? _uiToast;
     [SerializeField] internal GameObject? _hideUI;
     [SerializeField] internal CanvasGroup? _fadeUI;
+    [SerializeField] internal UICameraPopUp? _uICameraPopUp;
     [SerializeField] internal GameObject? _uiTutorial;
     // The tutorial's words and pointing hand, dressed for each mode: only DIY and Buffet pour by hand.
     [SerializeField] internal Text? _tutorialText;
@@ -35,6 +37,7 @@ public class PanelInGame : PanelBase
     public UIToppingBoard? UIToppingBoard => _uiToppingBoard;
     public UIGlassBoard? UIGlassBoard => _uIGlassBoard;
     public UIStrawsBoard? UIStrawsBoard => _uiStrawsBoard;
+    public UIToast? UIToast => _uiToast;
 
     /// <summary>The registered in-game panel, or none with one error per caller.</summary>
     public static PanelInGame? Find(ref bool warned)
@@ -116,6 +119,13 @@ public class PanelInGame : PanelBase
     public void Topping_OnClick() { _uiToppingBoard?.ToogleShowHide(); Feedback(TypeSound.SFX_Click); }
 
     public void Straws_OnClick() { _uiStrawsBoard?.ToogleShowHide(); Feedback(TypeSound.SFX_Click); }
+
+    public void Camera_OnClick()
+    {
+        if (_uICameraPopUp != null) _uICameraPopUp.ToogleShowHide();
+        else if ((_reported ??= new HashSet<string>()).Add(nameof(_uICameraPopUp))) Log.Error($"{name}: PanelInGame.{nameof(_uICameraPopUp)} is not set.");
+        Feedback(TypeSound.SFX_Click);
+    }
 
     public void Next_OnClick()
     {
