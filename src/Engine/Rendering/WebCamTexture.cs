@@ -199,11 +199,11 @@ public sealed class WebCamTexture : Texture2D, IFrameSystem
     }
 
     /// <summary>Stops the camera and frees the picture it left.</summary>
-    public void Release()
+    public override void Release()
     {
         Stop();
-        if (Handle != 0 && Runtime.HasCurrent) Runtime.Current.Backend.Renderer.DeleteTexture(Handle);
-        Handle = 0;
+        if (Runtime.HasCurrent) base.Release();
+        else Handle = 0;
     }
 
     void IFrameSystem.OnFrame()
