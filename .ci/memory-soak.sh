@@ -15,7 +15,8 @@ work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 
 # One long script from the three plays: the first starts after the first load, each later one one
-# second after the one before has come back to home. Screenshots and quits are left out.
+# second after the one before has come back to home. Screenshots and quits are left out. No test ad
+# fills (.ci/no-ads.json), as in the CI plays, whose presses would otherwise land under an ad.
 python3 - "$minutes" "$work/soak.txt" <<'PY'
 import re, sys
 minutes, path = float(sys.argv[1]), sys.argv[2]
@@ -51,7 +52,7 @@ bin="src/App/bin/$config/net10.0/Fizzwell.App"
 [ -x "$bin" ] || { echo "memory-soak: build first ($bin is missing)"; exit 1; }
 printf 'seconds\trss_mb\n' > "$out"
 xvfb-run -a -s "-screen 0 1080x1920x24 -nolisten tcp" \
-  "$bin" --script "$work/soak.txt" --data-dir "$work/data" --mute > "$work/game.log" 2>&1 &
+  "$bin" --script "$work/soak.txt" --data-dir "$work/data" --services .ci/no-ads.json --mute > "$work/game.log" 2>&1 &
 runner=$!
 start=$(date +%s)
 pid=""
