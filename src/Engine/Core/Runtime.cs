@@ -495,7 +495,13 @@ public sealed class Runtime : IDisposable
             Tweens.KillTarget(c);
         }
         Tweens.KillTarget(go);
-        foreach (var child in go.transform._children.ToArray()) DestroyTree(child.gameObject);
+        var children = go.transform._children;
+        foreach (var child in children.ToArray()) DestroyTree(child.gameObject);
+        // A destroyed object keeps no links into its old hierarchy: anything that still holds one
+        // of them (a library's reused buffer, a pooled record) then keeps that object alone alive,
+        // not the whole scene it was part of.
+        foreach (var child in children) child._parent = null;
+        children.Clear();
     }
 
     // ---- queries ----

@@ -242,7 +242,12 @@ public abstract class Collider2D : Behaviour
     internal void AttachFixtures(Body host)
     {
         if (_fixturesAttached) return;
-        for (int i = 0; i < _fixtures.Count; i++) host.Add(_fixtures[i]);
+        for (int i = 0; i < _fixtures.Count; i++)
+        {
+            // Detached fixtures forget their collider (see DetachFixtures).
+            _fixtures[i].Tag = this;
+            host.Add(_fixtures[i]);
+        }
         _fixturesAttached = true;
         ApplyFilter();
         ApplyMaterial();
@@ -256,6 +261,8 @@ public abstract class Collider2D : Behaviour
         {
             var f = _fixtures[i];
             if (f.Body != null) f.Body.Remove(f);
+            // Aether's buffers may hold a removed fixture for a while; it must not lead back here.
+            f.Tag = null;
         }
         _fixturesAttached = false;
         if (host != null && host == _rigidbody?._body) _rigidbody.ApplyMass();

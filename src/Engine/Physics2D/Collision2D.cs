@@ -52,6 +52,14 @@ public sealed class Collision2D
         _contactCount = 0;
     }
 
+    internal void Forget()
+    {
+        collider = otherCollider = null;
+        rigidbody = otherRigidbody = null;
+        Array.Clear(_contacts, 0, _contactCount);
+        _contactCount = 0;
+    }
+
     internal void AddContact(in ContactPoint2D cp)
     {
         if (_contactCount == _contacts.Length) Array.Resize(ref _contacts, _contacts.Length * 2);

@@ -289,6 +289,8 @@ internal sealed partial class PhysicsWorld2D
         finally
         {
             _events.Clear();
+            // The reused collision record would keep the last pair's objects alive.
+            _collision.Forget();
             _dispatching = false;
             ReleaseDeadPairs();
         }

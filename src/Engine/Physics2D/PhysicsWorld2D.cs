@@ -179,7 +179,16 @@ internal sealed partial class PhysicsWorld2D : IPhysicsSystem
     void RemoveBody(Body body)
     {
         if (World.IsLocked) { _pendingRemovals.Add(body); return; }
+        RemoveNow(body);
+    }
+
+    // Aether reuses its solver buffers without clearing them, so a removed body can stay referenced
+    // there for a long while: it must not lead back to its game object and the scene around it.
+    void RemoveNow(Body body)
+    {
         World.Remove(body);
+        body.Tag = null;
+        foreach (var f in body.FixtureList) f.Tag = null;
     }
 
     internal void RegisterCollider(Collider2D c)
@@ -352,7 +361,7 @@ internal sealed partial class PhysicsWorld2D : IPhysicsSystem
             _stepping = false;
             for (int i = 0; i < _leftOutOfSweeps.Count; i++) _leftOutOfSweeps[i].Enabled = true;
             _leftOutOfSweeps.Clear();
-            for (int i = 0; i < _pendingRemovals.Count; i++) World.Remove(_pendingRemovals[i]);
+            for (int i = 0; i < _pendingRemovals.Count; i++) RemoveNow(_pendingRemovals[i]);
             _pendingRemovals.Clear();
             // The step's callbacks wait for DispatchCallbacks, as the frame loop expects.
             ResumeFlush(flush: false);

@@ -225,4 +225,36 @@ public sealed class BodyTests : IDisposable
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
         public int GetHashCode(Vector3 v) => 0;
     }
+
+    [Fact]
+    public void A_destroyed_scene_is_not_kept_alive_by_what_still_holds_one_of_its_bodies_or_children()
+    {
+        // The solver keeps removed bodies in buffers it reuses, and a pooled record can keep one of
+        // a destroyed hierarchy's objects: neither may keep the rest of that hierarchy alive.
+        Ground();
+        var (root, body, fixture, child) = BuildAndDestroyDrink();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(root.IsAlive, "the destroyed drink is still reachable");
+        Assert.Null(body.Tag);
+        Assert.Null(fixture.Tag);
+        Assert.Null(child.parent);
+        GC.KeepAlive(body);
+        GC.KeepAlive(child);
+    }
+
+    (WeakReference Root, nkast.Aether.Physics2D.Dynamics.Body Body, nkast.Aether.Physics2D.Dynamics.Fixture Fixture, Transform Child) BuildAndDestroyDrink()
+    {
+        var drink = new GameObject("drink");
+        var ball = Ball(new Vector2(0, 1), parent: drink.transform);
+        var straw = new GameObject("straw", drink.transform);
+        _run.RunSeconds(0.2);
+        var body = ball._body!;
+        var fixture = body.FixtureList[0];
+        EngineObject.Destroy(drink);
+        _run.Frame(2);
+        return (new WeakReference(drink), body, fixture, straw.transform);
+    }
 }
