@@ -25,7 +25,11 @@ public class InAppReview : Behaviour
     }
 
     /// <summary>Starts a review request of its own and returns at once.</summary>
-    public void StartRequestReview() => StartCoroutine(RequestReview());
+    public void StartRequestReview()
+    {
+        Log.Info("In-app review: requested");
+        StartCoroutine(RequestReview());
+    }
 
     IEnumerator RequestReview()
     {
