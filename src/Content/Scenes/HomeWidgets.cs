@@ -59,7 +59,7 @@ public static class HomeWidgets
         view._siblingIndex = home.childCount - 1;
         view._adChoices = Raw(content, "AdChoices", new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(48f, 48f));
         view._icon = Raw(content, "Icon", Ui.Top, new Vector2(0f, -130f), new Vector2(170f, 170f));
-        view._adHeadline = Label(content, "Headline", new Vector2(0f, -10f), new Vector2(250f, 110f), 34f, Plum);
+        view._adHeadline = Label(content, "Headline", new Vector2(0f, -20f), new Vector2(250f, 110f), 36f, Plum);
         view._adAdvertiser = Label(content, "Advertiser", new Vector2(0f, -85f), new Vector2(250f, 44f), 28f, new Color(Plum.r, Plum.g, Plum.b, 0.65f));
         var cta = Ui.Rect("CallToAction", content, Ui.Bottom, new Vector2(0f, 70f), new Vector2(220f, 86f));
         Ui.Image(cta, art.Get("ui/button.svg")).raycastTarget = false;

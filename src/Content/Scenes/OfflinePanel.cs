@@ -24,7 +24,7 @@ public static class OfflinePanel
         Ui.Image(card, art.Get("ui/panel.svg"));
         Ui.Image(Ui.Rect("Icon", card, Ui.Center, new Vector2(0f, 230f), new Vector2(260f, 260f)), art.Get("ui/icon_wifi_off.svg")).raycastTarget = false;
         Ui.Text(Ui.Rect("Title", card, Ui.Center, new Vector2(0f, 40f), new Vector2(800f, 100f)), Title, 62f, SettingsScreens.Plum).raycastTarget = false;
-        Ui.Text(Ui.Rect("Body", card, Ui.Center, new Vector2(0f, -80f), new Vector2(800f, 130f)), "The bar is closed until you are back online.\nTurn on Wi-Fi or mobile data.", 40f,
+        Ui.Text(Ui.Rect("Body", card, Ui.Center, new Vector2(0f, -80f), new Vector2(800f, 130f)), "The bar opens again once you are online:\nturn on Wi-Fi or mobile data.", 38f,
             new Color(0.294f, 0.165f, 0.341f, 0.8f)).raycastTarget = false;
         var ok = Ui.Rect("BtnOk", card, Ui.Center, OkAt - new Vector2(0f, 40f), new Vector2(480f, 140f));
         Ui.Image(ok, art.Get("ui/button.svg"));

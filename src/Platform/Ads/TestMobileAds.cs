@@ -33,7 +33,7 @@ public sealed class TestMobileAds : IMobileAds, IFrameSystem
         _overlay = overlay;
     }
 
-    public const string NativeHeadline = "TEST AD: Fizzwell Juice Bar";
+    public const string NativeHeadline = "TEST AD\nJuice Bar";
     public const string NativeCallToAction = "Open";
     public const string NativeAdvertiser = "Test advertiser";
 

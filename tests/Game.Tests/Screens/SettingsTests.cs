@@ -163,6 +163,9 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(glass, _rig.Glass.CurGlass);
         Assert.Equal(TypeMode.DIY, _rig.Play.TypeMode);
         Assert.True(Settings.gameObject.activeSelf);
+        // Emptied by the reset, the full glass is not taken for a drink drunk.
+        _rig.Run.Frame(GamePlayController.CheckEveryFrames * 3);
+        Assert.Equal(0, _rig.Logged("Drink done"));
     }
 
     [Fact]

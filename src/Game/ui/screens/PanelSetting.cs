@@ -20,7 +20,12 @@ public class PanelSetting : PanelBase
     public void Reset_OnClick()
     {
         var glass = GlassController.I;
-        if (glass != null) glass.ResetGlass();
+        if (glass != null)
+        {
+            glass.ResetGlass();
+            // A glass started afresh has not been found full: emptied by the reset, it is not a drink drunk.
+            GamePlayController.I?.OnChangeGlass();
+        }
         else Log.Error($"{name}: no GlassController in the loaded scenes; the glass is not reset.");
         Feedback();
     }
