@@ -24,14 +24,16 @@ public sealed class TestReviewService : IReviewService, IFrameSystem, IInputTake
     GameObject? _view;
     Image? _submit, _notNow;
     ReviewOperation? _showing;
-    Image? _pressedOn;
-    bool _escapeNow, _escapeBefore;
+    readonly OverlayClicks _clicks = new();
+    const int Submit = 1, NotNow = 2;
+    readonly Func<Vector2, int> _under;
 
     public TestReviewService(WindowOverlay overlay, ServiceSettings settings, Func<double> now)
     {
         _overlay = overlay;
         _settings = settings;
         _now = now;
+        _under = Under;
         overlay.AddTaker(this);
     }
 
@@ -85,7 +87,7 @@ public sealed class TestReviewService : IReviewService, IFrameSystem, IInputTake
         if (_showing != null) return false;
         Build();
         _showing = op;
-        _pressedOn = null;
+        _clicks.Reset();
         _view!.SetActive(true);
         Log.Info("Test review dialog shown");
         return true;
@@ -102,30 +104,20 @@ public sealed class TestReviewService : IReviewService, IFrameSystem, IInputTake
         op.Complete(ReviewErrorCode.NoError);
     }
 
-    public void Observe(InputState input)
-    {
-        _escapeBefore = _escapeNow;
-        _escapeNow = input.GetKey((int)KeyCode.Escape);
-    }
+    public void Observe(InputState input) => _clicks.Observe(input);
 
     public void Take(in OverlayPointer pointer, InputState input)
     {
-        if (pointer.Pressed) _pressedOn = Under(pointer.CanvasPoint);
-        if (pointer.Released)
-        {
-            var on = Under(pointer.CanvasPoint);
-            var pressed = _pressedOn;
-            _pressedOn = null;
-            if (on != null && on == pressed) { Close(on == _submit); return; }
-        }
-        if (_escapeNow && !_escapeBefore) Close(false);
+        int clicked = _clicks.Clicked(pointer, _under);
+        if (clicked != 0) { Close(clicked == Submit); return; }
+        if (_clicks.Escape) Close(false);
     }
 
-    Image? Under(Vector2 p)
+    int Under(Vector2 p)
     {
-        if (_submit != null && _submit.Contains(p)) return _submit;
-        if (_notNow != null && _notNow.Contains(p)) return _notNow;
-        return null;
+        if (_submit != null && _submit.Contains(p)) return Submit;
+        if (_notNow != null && _notNow.Contains(p)) return NotNow;
+        return 0;
     }
 
     static readonly Color Plum = new(0.294f, 0.165f, 0.341f, 1f);

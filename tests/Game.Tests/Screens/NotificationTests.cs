@@ -224,4 +224,29 @@ public sealed class NotificationTests : IDisposable
         Assert.False(FileNotifications.Describe(_game.DataDir, listing));
         Assert.Contains(text == null ? "No notifications are planned yet" : "cannot be read", listing.ToString());
     }
+
+    // Hostile things at the plan's name: the listing reads none of them, and a new plan replaces them, never writing through.
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("zero")]
+    [InlineData("link")]
+    [InlineData("large")]
+    public void The_plan_file_is_never_read_or_written_through_a_hostile_thing_at_its_name(string what)
+    {
+        var outside = Directory.CreateTempSubdirectory("fizzwell-outside-").FullName;
+        try
+        {
+            var path = Path.Combine(_game.DataDir, FileNotifications.FileName);
+            if (!Fizzwell.Tests.Shared.HostileFiles.Make(what, path, outside, FileNotifications.MaxFileBytes + 1)) return;
+            var (listed, error) = Fizzwell.Tests.Shared.HostileFiles.Within(() => FileNotifications.Describe(_game.DataDir, new StringWriter()), "the listing");
+            Assert.Null(error);
+            Assert.False(listed);
+            var file = new FileNotifications(_game.DataDir);
+            Launch(new DateTime(2027, 1, 7, 9, 0, 0), file);
+            file.Flush();
+            Assert.True(FileNotifications.Describe(_game.DataDir, new StringWriter()));
+            if (what == "link") Assert.Equal(Fizzwell.Tests.Shared.HostileFiles.Decoy, File.ReadAllText(Path.Combine(outside, "decoy-" + FileNotifications.FileName)));
+        }
+        finally { Directory.Delete(outside, recursive: true); }
+    }
 }
