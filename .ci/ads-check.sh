@@ -23,6 +23,9 @@ settings=.ci/ads-services.json
 data=$(mktemp -d)
 work=$(mktemp -d)
 trap 'rm -rf "$data" "$work"' EXIT
+# The player has answered the rating prompt before, so the finished drink leads straight on to Back
+# (.ci/screens-check.sh plays the prompt).
+printf '{"ints":{"IS_SHOW_RATE":1},"strings":{}}' >"$data/prefs.json"
 game=(dotnet run --project src/App --no-build --)
 windowed=(xvfb-run -a -s "-screen 0 1080x1920x24 -nolisten tcp")
 

@@ -14,11 +14,20 @@ select_panel=(--region 0.40,0.25,0.60,0.78 --expect FFF7EE,4,30)
 # where a glass stands behind home: after a drink it must look as it did before any
 glass_stage=0.25,0.33,0.75,0.68
 
+# A player who has answered the rating prompt before: these plays are about the drinks, and
+# .ci/screens-check.sh plays the prompt.
+rated_folder() {
+  local d
+  d=$(mktemp -d)
+  printf '{"ints":{"IS_SHOW_RATE":1},"strings":{}}' >"$d/prefs.json"
+  echo "$d"
+}
+
 play() {
   local name=$1
   echo "-- $name"
   xvfb-run -a -s "-screen 0 1080x1920x24 -nolisten tcp" \
-    dotnet run --project src/App --no-build -- --script ".ci/play-$name.txt" --data-dir "$(mktemp -d)" --services .ci/no-ads.json --log-level debug 2>&1 \
+    dotnet run --project src/App --no-build -- --script ".ci/play-$name.txt" --data-dir "$(rated_folder)" --services .ci/no-ads.json --log-level debug 2>&1 \
     | tee "$art/play-$name.log" | grep -E "Drink done|drink started|Buffet step|caught from|ERROR|FAIL" || true
   if grep -q "\[ERROR\]" "$art/play-$name.log"; then echo "errors in the $name play:"; grep "\[ERROR\]" "$art/play-$name.log"; exit 1; fi
 }

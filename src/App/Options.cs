@@ -20,6 +20,7 @@ public sealed class Options
     public LogLevel LogLevel = LogLevel.Info;
     public readonly List<(string Path, double At)> Screenshots = new();
     public bool ShowHelp;
+    public bool Notifications;
 
     public const string Usage = """
         Fizzwell - make drinks.
@@ -39,6 +40,7 @@ public sealed class Options
           --bench NAME            run a benchmark and print its figures: liquid, liquid-shot, glass-shot, pour-shot, ui-shot, ads, kit-shot or camera-shot
           --script FILE           play timed pointer and key events from a file (see the README)
           --log-level LEVEL       debug, info, warning, error or none (default: info)
+          --notifications         list the notification plan the last start made, in local time, and exit
           --help                  this text
         """;
 
@@ -81,6 +83,7 @@ public sealed class Options
                 case "--help": case "-h": o.ShowHelp = true; break;
                 case "--headless": o.Headless = true; break;
                 case "--offline": o.Offline = true; break;
+                case "--notifications": o.Notifications = true; break;
                 case "--mute": o.Mute = true; break;
                 case "--data-dir":
                     if (!TakeValue() || value!.Length == 0) return "--data-dir needs a folder";

@@ -21,6 +21,12 @@ if (options.ShowHelp)
     Console.WriteLine(Options.Usage);
     return 0;
 }
+if (options.Notifications)
+{
+    // Only reads the plan, so it may run beside the game on the same folder.
+    Fizzwell.Platform.Notifications.FileNotifications.Describe(options.DataDir, Console.Out);
+    return 0;
+}
 
 Log.MinLevel = options.LogLevel;
 Log.AddSink(new ConsoleLogSink());

@@ -31,8 +31,12 @@ public static class GameplayScene
         // home and cocktail selection (the logo comes with the loading screen)
         ("ui/mode_drink.svg", 1f), ("ui/mode_diy.svg", 1f), ("ui/mode_buffet.svg", 1f),
         ("ui/title_select.svg", 1f), ("ui/page_dot.svg", 1f),
-        // the test ads the desktop draws in the window
-        ("ui/test_ad.svg", 1f), ("ui/ad_card.svg", 1f), ("ui/button.svg", 1f), ("ui/icon_close.svg", 1f),
+        // the day and coin boards, the settings panel, the rating prompt and the no-internet panel
+        ("ui/icon_coin.svg", 1f), ("ui/icon_settings.svg", 1f), ("ui/icon_home.svg", 1f), ("ui/icon_reset.svg", 1f),
+        ("ui/icon_music_on.svg", 1f), ("ui/icon_music_off.svg", 1f), ("ui/icon_sound_on.svg", 1f), ("ui/icon_sound_off.svg", 1f),
+        ("ui/icon_haptic_on.svg", 1f), ("ui/icon_star.svg", 1f), ("ui/icon_star_empty.svg", 1f), ("ui/icon_wifi_off.svg", 1f),
+        // the test ads the desktop draws in the window, the native one's AdChoices mark among them
+        ("ui/test_ad.svg", 1f), ("ui/ad_card.svg", 1f), ("ui/button.svg", 1f), ("ui/icon_close.svg", 1f), ("ui/ad_choices.svg", 1f),
     ];
 
     public static void Build(Scene scene, GameAssets a, ArtLibrary art)
@@ -68,8 +72,12 @@ public static class GameplayScene
         // Home is the screen the scene starts on, so a reload of the scene comes back to it.
         InGameHud.Build(root, art, pour).gameObject.SetActive(false);
         MenuScreens.BuildSelect(root, art, configs.Cocktails.CocktailInfos.Length);
-        MenuScreens.BuildHome(root, art);
+        MenuScreens.BuildHome(root, art, a);
+        // Over the drink and the menus: the settings panel and the rating prompt.
+        SettingsScreens.BuildSettings(root, art, a);
+        SettingsScreens.BuildRating(root, art);
         root.gameObject.AddComponent<UIManager>();
+        OfflinePanel.Build(art);
 
         ChannelLinks.Link(new GameObject("GamePlayController").AddComponent<GamePlayController>(), a);
     }

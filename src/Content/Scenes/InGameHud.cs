@@ -15,6 +15,7 @@ public static class InGameHud
     const float BoardBottom = 40f;
     const float BoardHiddenX = 1400f;
     public static readonly Vector2 NextPosition = new(-120f, 600f);
+    public static readonly Vector2 SettingAt = new(Margin, -Margin - ToolSize - 30f);
     const string TiltArt = "ui/tilt_phone.svg";
 
     /// <summary>The HUD's art that neither the gameplay scene's list nor the loading screen's (the slider's bars) holds.</summary>
@@ -41,6 +42,8 @@ public static class InGameHud
         panel._fadeUI = fade.gameObject.AddComponent<CanvasGroup>();
 
         BackButton(fade, art, panel.Back_OnClick);
+        // Under Back: the settings, which vanish with the picker buttons when the HUD is hidden.
+        Tool(hide, art, "BtnSetting", new Vector2(0f, 1f), SettingAt, "ui/icon_settings.svg", panel.Setting_OnClick);
         panel._btnGlass = Tool(hide, art, "BtnGlass", new Vector2(1f, 1f), new Vector2(-Margin, -Margin), "ui/icon_glass.svg", panel.Glass_OnClick);
         // Topping and straw buttons share a place: a mode offers one of them.
         var second = new Vector2(-Margin, -Margin - ToolSize - 30f);

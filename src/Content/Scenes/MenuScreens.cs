@@ -17,7 +17,7 @@ public static class MenuScreens
     public static readonly Vector2 PreviousAt = new(-300f, -770f), NextAt = new(300f, -770f);
     public const float ArrowSize = 150f, DotStep = 56f;
 
-    public static PanelHome BuildHome(RectTransform root, ArtLibrary art)
+    public static PanelHome BuildHome(RectTransform root, ArtLibrary art, GameAssets a)
     {
         var rt = Ui.Stretch("PanelHome", root);
         var home = rt.gameObject.AddComponent<PanelHome>();
@@ -26,6 +26,7 @@ public static class MenuScreens
         Card(rt, art, "BtnPlay", "ui/mode_drink.svg", PlayAt, home.Play_OnClick);
         Card(rt, art, "BtnDIY", "ui/mode_diy.svg", DiyAt, home.DIY_OnClick);
         Card(rt, art, "BtnBuffet", "ui/mode_buffet.svg", BuffetAt, home.Buffet_OnClick);
+        HomeWidgets.Build(rt, art, a);
         return home;
     }
 

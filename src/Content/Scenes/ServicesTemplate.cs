@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fizzwell.Content.Catalog;
 using Fizzwell.Engine;
 using Fizzwell.Engine.UI;
 using Fizzwell.Game;
@@ -31,6 +32,8 @@ public static class ServicesTemplate
         go.AddComponent<SocialSdkManager>();
         var ads = go.AddComponent<AdsManager>();
         ads._adsWarning = BuildWarning(go.transform);
+        go.AddComponent<NotificationManager>().data = NotificationTexts.Config;
+        go.AddComponent<InAppReview>();
         return go;
     }
 

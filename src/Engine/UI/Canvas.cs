@@ -131,6 +131,7 @@ public sealed class Canvas : Behaviour
         if (m.transform is not RectTransform rt) return;
         Span<Vector3> corners = stackalloc Vector3[4];
         rt.GetWorldCorners(corners);
+        if (m.padding != Vector4.Zero) Pad(rt, m.padding, corners);
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         for (int k = 0; k < 4; k++)
         {
@@ -147,6 +148,18 @@ public sealed class Canvas : Behaviour
         ctx.Clip = new Rect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
         ctx.HasClip = true;
         ctx.Renderer.BeginScissor(ctx.Clip);
+    }
+
+    // The padded rectangle's corners, from the mask's own rectangle pulled in by its padding (never turned inside out).
+    static void Pad(RectTransform rt, Vector4 pad, Span<Vector3> corners)
+    {
+        var r = rt.rect;
+        float x0 = r.x + pad.X, y0 = r.y + pad.Y;
+        float x1 = Math.Max(x0, r.x + r.width - pad.Z), y1 = Math.Max(y0, r.y + r.height - pad.W);
+        corners[0] = rt.TransformPoint(new Vector3(x0, y0, 0));
+        corners[1] = rt.TransformPoint(new Vector3(x0, y1, 0));
+        corners[2] = rt.TransformPoint(new Vector3(x1, y1, 0));
+        corners[3] = rt.TransformPoint(new Vector3(x1, y0, 0));
     }
 
     /// <summary>The topmost element under a canvas point: children before parents, later siblings first, last component first.</summary>

@@ -10,12 +10,16 @@ public sealed class RectMask2D : Behaviour
 {
     public RectTransform rectTransform => (RectTransform)transform;
 
+    /// <summary>How far each edge is pulled in, in the rectangle's own units: left, bottom, right, top.</summary>
+    public Vector4 padding;
+
     /// <summary>Whether a canvas point lies inside the mask.</summary>
     public bool Contains(Vector2 canvasPoint)
     {
         if (transform is not RectTransform rt) return true;
         var local = rt.InverseTransformPoint(new Vector3(canvasPoint, 0));
         var r = rt.rect;
-        return local.X >= r.x && local.X <= r.x + r.width && local.Y >= r.y && local.Y <= r.y + r.height;
+        return local.X >= r.x + padding.X && local.X <= r.x + r.width - padding.Z
+            && local.Y >= r.y + padding.Y && local.Y <= r.y + r.height - padding.W;
     }
 }

@@ -1,3 +1,6 @@
+using Fizzwell.Engine;
+using Fizzwell.Engine.Rendering;
+
 namespace Fizzwell.Platform.Ads;
 
 public enum ScreenOrientation { Portrait, Landscape }
@@ -23,9 +26,35 @@ public interface IAppOpenAd
     void Destroy();
 }
 
-/// <summary>A mobile-ads SDK, for the formats the mediation layer does not carry (app-open ads).</summary>
+/// <summary>A loaded native ad: its pictures and texts, and the views that show them, registered so that impressions and clicks count.</summary>
+public interface INativeAd
+{
+    Texture2D? GetIconTexture();
+    Texture2D? GetAdChoicesLogoTexture();
+    string GetHeadlineText();
+    string GetCallToActionText();
+    string GetAdvertiserText();
+    bool RegisterIconImageGameObject(GameObject go);
+    bool RegisterAdChoicesLogoGameObject(GameObject go);
+    bool RegisterHeadlineTextGameObject(GameObject go);
+    bool RegisterCallToActionGameObject(GameObject go);
+    bool RegisterAdvertiserTextGameObject(GameObject go);
+}
+
+/// <summary>What a native-ad loader tells: an ad loaded (possibly on a thread of the SDK), a load failed, an ad clicked.</summary>
+public sealed class NativeAdHandlers
+{
+    public Action<INativeAd>? OnNativeAdLoaded;
+    public Action<AdError>? OnAdFailedToLoad;
+    public Action? OnNativeAdClicked;
+}
+
+/// <summary>A mobile-ads SDK, for the formats the mediation layer does not carry (app-open and native ads).</summary>
 public interface IMobileAds
 {
     /// <summary>Loads an app-open ad; the callback gets the ad, or none and the error, on the main thread.</summary>
     void LoadAppOpenAd(string adUnitId, ScreenOrientation orientation, AdRequest request, Action<IAppOpenAd?, AdError?> onLoaded);
+
+    /// <summary>Builds a native-ad loader for the unit with these handlers and loads one ad with the request.</summary>
+    void LoadNativeAd(string adUnitId, NativeAdHandlers handlers, AdRequest request);
 }

@@ -43,9 +43,9 @@ public sealed class TestAdScreen : IInputTaker
     double _shownAt;
     bool _rewarded;
     int _shownSecond = -1;
-    enum Target { None, Close, Click }
-    Target _pressedOn;
-    bool _escapeNow, _escapeBefore;
+    const int CloseButton = 1, ClickButton = 2;
+    readonly Func<Vector2, int> _under;
+    readonly OverlayClicks _clicks = new();
 
     /// <param name="rewardSeconds">how long a rewarded video runs before its reward</param>
     public TestAdScreen(WindowOverlay overlay, Func<double> now, double rewardSeconds)
@@ -56,6 +56,7 @@ public sealed class TestAdScreen : IInputTaker
         int whole = (int)Math.Ceiling(_rewardSeconds);
         _countdown = new string[whole + 1];
         for (int i = 0; i <= whole; i++) _countdown[i] = $"Reward in {i} s";
+        _under = Under;
         overlay.AddTaker(this);
     }
 
@@ -76,7 +77,7 @@ public sealed class TestAdScreen : IInputTaker
         _shownAt = _now();
         _rewarded = false;
         _shownSecond = -1;
-        _pressedOn = Target.None;
+        _clicks.Reset();
         _badge!.text = format switch
         {
             Format.Rewarded => "TEST AD - REWARDED",
@@ -113,31 +114,21 @@ public sealed class TestAdScreen : IInputTaker
         _countdownLabel!.text = _countdown[second];
     }
 
-    public void Observe(InputState input)
-    {
-        _escapeBefore = _escapeNow;
-        _escapeNow = input.GetKey((int)KeyCode.Escape);
-    }
+    public void Observe(InputState input) => _clicks.Observe(input);
 
     public void Take(in OverlayPointer pointer, InputState input)
     {
-        if (pointer.Pressed) _pressedOn = Under(pointer.CanvasPoint);
-        if (pointer.Released)
-        {
-            var on = Under(pointer.CanvasPoint);
-            var pressed = _pressedOn;
-            _pressedOn = Target.None;
-            if (on == pressed && on == Target.Close) { Close(); return; }
-            if (on == pressed && on == Target.Click) _listener?.OnAdClicked();
-        }
-        if (_escapeNow && !_escapeBefore) Close();
+        int clicked = _clicks.Clicked(pointer, _under);
+        if (clicked == CloseButton) { Close(); return; }
+        if (clicked == ClickButton) _listener?.OnAdClicked();
+        if (_clicks.Escape) Close();
     }
 
-    Target Under(Vector2 canvasPoint)
+    int Under(Vector2 canvasPoint)
     {
-        if (_closeButton != null && _closeButton.Contains(canvasPoint)) return Target.Close;
-        if (_clickButton != null && _clickButton.Contains(canvasPoint)) return Target.Click;
-        return Target.None;
+        if (_closeButton != null && _closeButton.Contains(canvasPoint)) return CloseButton;
+        if (_clickButton != null && _clickButton.Contains(canvasPoint)) return ClickButton;
+        return 0;
     }
 
     /// <summary>Closes the ad on screen, as its close button does.</summary>

@@ -22,8 +22,14 @@ public sealed class MachineReachability : INetworkReachability
     bool? _logged;
 
     /// <param name="now">seconds of real time (the engine's clock)</param>
+    /// <summary>How the machine's state is read: its interfaces and default route, unless a test puts its own network here.</summary>
+    public Func<NetworkReachability> Probe;
+    /// <summary>How long a reading stands before the machine is asked again.</summary>
+    public double ReadEverySeconds = 1.0;
+
     public MachineReachability(NetworkMode mode, Func<double> now)
     {
+        Probe = Read;
         _mode = mode;
         _now = now;
         if (mode == NetworkMode.Offline) Log.Info("Network: offline, as asked; nothing reaches the internet");
@@ -40,9 +46,9 @@ public sealed class MachineReachability : INetworkReachability
                 case NetworkMode.Online: return NetworkReachability.ReachableViaLocalAreaNetwork;
             }
             double now = _now();
-            if (now - _readAt < 1.0) return _state;
+            if (now - _readAt < ReadEverySeconds) return _state;
             _readAt = now;
-            _state = Read();
+            _state = Probe();
             bool reachable = _state != NetworkReachability.NotReachable;
             if (_logged != reachable)
             {

@@ -2,15 +2,19 @@ using Fizzwell.Engine;
 using Fizzwell.Platform.Ads;
 using Fizzwell.Platform.Analytics;
 using Fizzwell.Platform.Attribution;
+using Fizzwell.Platform.Links;
 using Fizzwell.Platform.Network;
+using Fizzwell.Platform.Notifications;
 using Fizzwell.Platform.RemoteConfig;
+using Fizzwell.Platform.Review;
 using Fizzwell.Platform.Social;
 using Fizzwell.Platform.Toast;
 
 namespace Fizzwell.Platform.Services;
 
 /// <summary>Every service doing nothing: what the game talks to while none is installed.</summary>
-internal sealed class NoServices : IAdMediation, IMobileAds, IAnalyticsSdk, IRemoteConfigSdk, IAttributionSdk, ISocialSdk, IToast, INetworkReachability
+internal sealed class NoServices : IAdMediation, IMobileAds, IAnalyticsSdk, IRemoteConfigSdk, IAttributionSdk, ISocialSdk, IToast, INetworkReachability,
+    IReviewService, IReviewClient, ISystemLinks, INotificationService
 {
     public void SetSdkKey(string sdkKey) { }
     public void InitializeSdk() { }
@@ -33,6 +37,7 @@ internal sealed class NoServices : IAdMediation, IMobileAds, IAnalyticsSdk, IRem
     public void HideBanner(string adUnitId) { }
 
     public void LoadAppOpenAd(string adUnitId, ScreenOrientation orientation, AdRequest request, Action<IAppOpenAd?, AdError?> onLoaded) { }
+    public void LoadNativeAd(string adUnitId, NativeAdHandlers handlers, AdRequest request) { }
 
     public void LogEvent(string name, params Parameter[] parameters) { }
     public void SetUserProperty(string name, string value) { }
@@ -58,4 +63,30 @@ internal sealed class NoServices : IAdMediation, IMobileAds, IAnalyticsSdk, IRem
     public void ShowShort(string text) => Log.Info($"Toast (not shown, no window services): {text}");
 
     public NetworkReachability internetReachability => NetworkReachability.ReachableViaLocalAreaNetwork;
+
+    public IReviewClient CreateClient() => this;
+    public ReviewOperation<ReviewInfo> RequestReviewFlow()
+    {
+        var op = new ReviewOperation<ReviewInfo>();
+        op.Complete(ReviewErrorCode.NoStoreFound);
+        return op;
+    }
+    public ReviewOperation LaunchReviewFlow(ReviewInfo info)
+    {
+        var op = new ReviewOperation();
+        op.Complete(ReviewErrorCode.NoStoreFound);
+        return op;
+    }
+
+    public void OpenURL(string url) => Log.Info($"Link not opened (no window services): {url}");
+    public void StartActivity(string intentAction) => Log.Info($"System screen not opened (no window services): {intentAction}");
+
+    public bool Initialize(NotificationChannel[] channels) => true;
+    public GameNotification? CreateNotification() => null;
+    public void ScheduleNotification(GameNotification notification) { }
+    public void CancelAllNotifications() { }
+    public void CancelNotification(int id) { }
+    public IReadOnlyList<GameNotification> PendingNotifications => Array.Empty<GameNotification>();
+    public int? LaunchIntent => null;
+    public void CancelAllDisplayedNotifications() { }
 }

@@ -83,6 +83,11 @@ public sealed class ServiceSettings
     /// <summary>How long a throttled fetch says the throttle lasts, in seconds.</summary>
     public double ThrottleSeconds = 3600;
 
+    /// <summary>The test review's flow request fails, so the store page opens instead.</summary>
+    public bool ReviewRequestFails;
+    /// <summary>The test review's launch fails after a good request, so the store page opens instead.</summary>
+    public bool ReviewLaunchFails;
+
     public ServiceKeys Keys { get; } = new();
 
     /// <summary>Where the settings came from, for the log; none when only defaults and the environment.</summary>
@@ -149,6 +154,7 @@ public sealed class ServiceSettings
                     break;
                 case "ads": Section(p, path, ApplyAds); break;
                 case "remoteConfig": Section(p, path, ApplyRemoteConfig); break;
+                case "review": Section(p, path, ApplyReview); break;
                 case "keys": Section(p, path, ApplyKeys); break;
                 default: Log.Warning($"{where} is no setting; it is ignored"); break;
             }
@@ -190,6 +196,22 @@ public sealed class ServiceSettings
                 break;
             default: Log.Warning($"{where} is no setting; it is ignored"); break;
         }
+    }
+
+    void ApplyReview(JsonProperty p, string where)
+    {
+        switch (p.Name)
+        {
+            case "requestFails": Flag(p.Value, where, ref ReviewRequestFails); break;
+            case "launchFails": Flag(p.Value, where, ref ReviewLaunchFails); break;
+            default: Log.Warning($"{where} is no setting; it is ignored"); break;
+        }
+    }
+
+    static void Flag(JsonElement v, string where, ref bool field)
+    {
+        if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) { field = v.GetBoolean(); return; }
+        Log.Warning($"{where} should be true or false, not {Shown(v)}; the default {(field ? "true" : "false")} stands");
     }
 
     void ApplyKeys(JsonProperty p, string where)

@@ -24,7 +24,7 @@ public sealed class AdsRig : IDisposable
     {
         if (!keepPrefs) Prefs.Current = new Preferences(null);
         if (drinkDone) Prefs.SetInt(AdsManager.PrefIsDrinkDone, 1);
-        RatingPrompt.CheckShowOverride = null;
+        Prefs.SetInt(PanelRating.PrefIsShowRate, 1);
         Settings = new ServiceSettings { Network = NetworkMode.Online, AdInitDelay = 0.5, AdLoadDelay = 0.5, FetchDelay = 0.5 };
         settings?.Invoke(Settings);
         Game = new GameFixture(dataDir, launch: false, services: Settings);

@@ -24,7 +24,7 @@ public sealed class MenuRig : IDisposable
     {
         Prefs.Current = new Preferences(null);
         Prefs.SetInt(GamePlayController.PrefIsFirstPlay, 1);
-        RatingPrompt.CheckShowOverride = null;
+        Prefs.SetInt(PanelRating.PrefIsShowRate, 1);
         Game = new GameFixture();
         Game.Run.Backend.InputFeeder = s =>
         {

@@ -84,7 +84,7 @@ public sealed class DrinkDoneTests : IDisposable
     [InlineData(true, new int[0])]
     public void The_drink_done_interstitial_is_asked_for_every_second_drink_unless_the_rating_prompt_shows(bool promptShows, int[] askedOn)
     {
-        RatingPrompt.CheckShowOverride = () => promptShows;
+        Prefs.SetInt(PanelRating.PrefIsShowRate, promptShows ? 0 : 1);
         var asked = new List<int>();
         for (int drink = 1; drink <= 4; drink++)
         {

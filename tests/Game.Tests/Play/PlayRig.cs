@@ -15,11 +15,11 @@ public sealed class PlayRig : IDisposable
     public readonly GameFixture Game;
     public Vector3 Tilt = new(0, -1, 0);
 
-    public PlayRig(bool firstPlay = false)
+    public PlayRig(bool firstPlay = false, bool ratingPrompt = false)
     {
         Prefs.Current = new Preferences(null);
         if (!firstPlay) Prefs.SetInt(GamePlayController.PrefIsFirstPlay, 1);
-        RatingPrompt.CheckShowOverride = null;
+        if (!ratingPrompt) Prefs.SetInt(PanelRating.PrefIsShowRate, 1);
         Static.CountDrinkBobaDone = 0;
         Game = new GameFixture();
         Game.Run.Backend.InputFeeder = s => s.Acceleration = Tilt;
@@ -97,7 +97,6 @@ public sealed class PlayRig : IDisposable
 
     public void Dispose()
     {
-        RatingPrompt.CheckShowOverride = null;
         Game.Dispose();
         Prefs.Current = new Preferences(null);
     }

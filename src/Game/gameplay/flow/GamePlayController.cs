@@ -296,6 +296,8 @@ public class GamePlayController : Singleton<GamePlayController>
         return new Vector2(n.X * strength, n.Y * strength);
     }
 
+    bool _ratingWarned;
+
     void DrinkDone()
     {
         Static.CountDrinkBobaDone += 1;
@@ -303,7 +305,8 @@ public class GamePlayController : Singleton<GamePlayController>
         Log.Info($"Drink done ({Static.CountDrinkBobaDone} since launch)");
         SoundManager.I?.PlaySFX(TypeSound.SFX_DrinkDone);
         InGame()?.ShowUI();
-        if (!RatingPrompt.CheckShow() && Static.CountDrinkBobaDone % 2 == 0)
+        bool rating = PanelRating.Find(ref _ratingWarned)?.CheckShow() ?? false;
+        if (!rating && Static.CountDrinkBobaDone % 2 == 0)
             AdsManager.instance?.ShowAdUnit(null, "drink_done", false);
         AdsManager.IsDrinkDone = true;
     }

@@ -127,6 +127,14 @@ public class PanelInGame : PanelBase
         Feedback(TypeSound.SFX_Click);
     }
 
+    public void Setting_OnClick()
+    {
+        var ui = UIManager.I;
+        if (ui != null) ui.Show<PanelSetting>();
+        else Log.Error($"{name}: no UIManager; the settings panel is not shown.");
+        Feedback(TypeSound.SFX_Click);
+    }
+
     public void Next_OnClick()
     {
         SetActiveBtnNext(false, 0);
