@@ -63,7 +63,8 @@ python3 .ci/check_log.py "$art/play-buffet.log" "PanelHome hidden" "Buffet drink
 python3 $check "$shots/buffet-home.png" "${home_cards[@]}"
 python3 $check "$shots/buffet-straws.png"
 # the colours poured, the belt across the zoomed-out view, then home again after the reload
-python3 $check "$shots/buffet-poured.png" --region 0.20,0.30,0.80,0.82 --expect E8344E,40 --expect FF8A3D,40 --expect FFD23F,40 --expect 8BD346,40
+# the glass is drawn at random: the smallest, the coupe, has room for the first two colours only
+python3 $check "$shots/buffet-poured.png" --region 0.20,0.30,0.80,0.82 --expect E8344E,40 --expect FF8A3D,40
 python3 $check "$shots/buffet-belt.png" --region 0.0,0.26,1.0,0.31 --expect 686080,24
 python3 $check "$shots/buffet-back-home.png" "${home_cards[@]}"
 
