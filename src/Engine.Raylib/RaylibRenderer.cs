@@ -32,9 +32,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void EndFrame() => RL.EndDrawing();
     public void Clear(Color c)
     {
-        var (r, g, b, a) = c.ToBytes();
         var clear = ColourOnlyClear;
-        if (clear == null) { RL.ClearBackground(new Raylib_cs.Color(r, g, b, a)); return; }
+        if (clear == null) { RL.ClearBackground(ToRl(c)); return; }
+        var (r, g, b, a) = c.ToBytes();
         // Anything batched so far belongs before the clear.
         Rlgl.DrawRenderBatchActive();
         Rlgl.ClearColor(r, g, b, a);
