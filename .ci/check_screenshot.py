@@ -2,14 +2,16 @@
 """Fails when a PNG screenshot is missing, unreadable or a single flat colour.
 
 Usage: check_screenshot.py FILE [--region x0,y0,x1,y1] [--expect RRGGBB[,tolerance[,percent]]]...
-                           [--like OTHER.png[,tolerance[,percent]]]
+                           [--like OTHER.png[,tolerance[,percent]]] [--hue LO,HI[,percent]]...
 Region coordinates are fractions of the image (0..1). --expect asks that at least 0.5% of the
 region's pixels (or the percentage given third, --expect RRGGBB,tolerance,percent) are within the
 tolerance of the colour. --like asks that the region looks as it does in OTHER (a picture of the
 same screen taken earlier): at most 0.2% of its pixels (or the percentage given) differ from
-OTHER's by more than the tolerance (default 24) in any channel.
+OTHER's by more than the tolerance (default 24) in any channel. --hue asks that at least 0.5% (or
+the percentage given) of the region's vivid pixels (saturation and value at least 0.5 and 0.7) have a
+hue from LO to HI degrees: a colour that may only be seen blended into its neighbours.
 """
-import struct, sys, zlib
+import colorsys, struct, sys, zlib
 
 def read_png(path):
     with open(path, "rb") as f:
@@ -56,7 +58,7 @@ def main(argv):
     if len(argv) < 2:
         print(__doc__)
         return 2
-    path, region, expects, like = argv[1], (0.0, 0.0, 1.0, 1.0), [], None
+    path, region, expects, like, hues = argv[1], (0.0, 0.0, 1.0, 1.0), [], None, []
     i = 2
     while i < len(argv):
         if argv[i] == "--region":
@@ -70,6 +72,10 @@ def main(argv):
             parts = argv[i + 1].split(",")
             like = (parts[0], int(parts[1]) if len(parts) > 1 else 24,
                     float(parts[2]) / 100 if len(parts) > 2 else 0.002); i += 2
+        elif argv[i] == "--hue":
+            parts = argv[i + 1].split(",")
+            hues.append((float(parts[0]), float(parts[1]),
+                         float(parts[2]) / 100 if len(parts) > 2 else 0.005)); i += 2
         else:
             print(f"unknown argument {argv[i]}"); return 2
     try:
@@ -91,6 +97,7 @@ def main(argv):
     differ = 0
     colours, total = {}, 0
     hits = [0] * len(expects)
+    vivid, in_band = 0, [0] * len(hues)
     for y in range(y0, y1, 2):
         row = rows[y]
         for x in range(x0, x1, 2):
@@ -100,6 +107,13 @@ def main(argv):
             for k, (_, col, tol, _) in enumerate(expects):
                 if abs(px[0] - col[0]) <= tol and abs(px[1] - col[1]) <= tol and abs(px[2] - col[2]) <= tol:
                     hits[k] += 1
+            if hues:
+                hh, ss, vv = colorsys.rgb_to_hsv(px[0] / 255, px[1] / 255, px[2] / 255)
+                if ss >= 0.5 and vv >= 0.7:
+                    vivid += 1
+                    for k, (lo, hi, _) in enumerate(hues):
+                        if lo <= hh * 360 <= hi:
+                            in_band[k] += 1
             if other:
                 op = other[1][y][x * other[0]:x * other[0] + 3]
                 if max(abs(px[c] - op[c]) for c in range(3)) > like[1]:
@@ -111,9 +125,16 @@ def main(argv):
         share = hits[k] / max(1, total)
         if share < least:
             print(f"FAIL {path}: colour #{name} (±{tol}) covers only {100 * share:.2f}% of the region"); return 1
+    for k, (lo, hi, least) in enumerate(hues):
+        share = in_band[k] / max(1, vivid)
+        if share < least:
+            print(f"FAIL {path}: hues {lo:g}-{hi:g} degrees are only {100 * share:.2f}% of the region's vivid pixels"); return 1
     if like and differ / max(1, total) > like[2]:
         print(f"FAIL {path}: {100 * differ / max(1, total):.2f}% of the region differs from {like[0]} (±{like[1]})"); return 1
-    print(f"ok {path}: {w}x{h}, {len(colours)} colours sampled" + (f", {100 * differ / max(1, total):.2f}% unlike {like[0]}" if like else ""))
+    found = [f"#{name} {100 * hits[k] / max(1, total):.2f}%" for k, (name, _, _, _) in enumerate(expects)]
+    found += [f"hues {lo:g}-{hi:g} {100 * in_band[k] / max(1, vivid):.2f}%" for k, (lo, hi, _) in enumerate(hues)]
+    print(f"ok {path}: {w}x{h}, {len(colours)} colours sampled" + (f", {100 * differ / max(1, total):.2f}% unlike {like[0]}" if like else "")
+          + (f" ({', '.join(found)})" if found else ""))
     return 0
 
 if __name__ == "__main__":

@@ -38,8 +38,10 @@ python3 .ci/check_log.py "$art/play-drink.log" "PanelSelectCocktail shown" "Drin
 python3 $check "$shots/drink-home.png" "${home_cards[@]}"
 python3 $check "$shots/drink-select.png" "${select_panel[@]}"
 python3 $check "$shots/drink-tutorial.png"
-# the automatic fill's three colours are in the highball
-python3 $check "$shots/drink-filled.png" --region 0.32,0.40,0.68,0.76 --expect E8344E,40 --expect FF8A3D,40 --expect FFC94A,40
+# the automatic fill's three colours are in the highball; the three streams fall as one and mix, so
+# the yellow is often seen only blended into the orange: some of the liquid is yellower than the
+# orange (hue 27-60 degrees, the orange is 24), which a red and orange pour never is
+python3 $check "$shots/drink-filled.png" --region 0.32,0.40,0.68,0.76 --expect E8344E,40 --expect FF8A3D,40 --hue 27,60,0.3
 python3 $check "$shots/drink-back-select.png" "${select_panel[@]}"
 python3 $check "$shots/drink-back-home.png" "${home_cards[@]}"
 python3 $check "$shots/drink-back-home.png" --region $glass_stage --like "$shots/drink-home.png,12"
