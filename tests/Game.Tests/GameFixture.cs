@@ -30,6 +30,22 @@ public sealed class GameFixture : IDisposable
     public DesktopServices Services => Setup.Services;
     public double Now => Run.Runtime.Time.time;
 
+    /// <summary>Runs frames until the next gameplay scene says it is ready.</summary>
+    public void UntilSceneReady(int maxFrames = 3000, string failure = "the gameplay scene never became ready")
+    {
+        bool ready = false;
+        Action note = () => ready = true;
+        Assets.SceneReady.OnEventRaised += note;
+        try { Assert.True(Run.RunUntil(() => ready, maxFrames), failure); }
+        finally { Assets.SceneReady.OnEventRaised -= note; }
+    }
+
+    /// <summary>How many logged lines so far contain <paramref name="fragment"/>.</summary>
+    public int Logged(string fragment)
+    {
+        lock (Logs.Lines) return Logs.Lines.Count(l => l.Message.Contains(fragment));
+    }
+
     public void Dispose()
     {
         Run.Dispose();

@@ -22,9 +22,7 @@ public sealed class TouchOverUiTests : IDisposable
     [Fact]
     public void The_fade_overlay_takes_touches_only_while_it_covers_the_screen()
     {
-        bool ready = false;
-        _game.Assets.SceneReady.OnEventRaised += () => ready = true;
-        Assert.True(_game.Run.RunUntil(() => ready, 2000));
+        _game.UntilSceneReady(2000);
         _game.Run.RunSeconds(0.6);
         var overlay = EngineObject.FindFirstObjectByType<FadeManager>()!._imageComponent!;
         Assert.Equal(0f, overlay.color.a);

@@ -99,8 +99,6 @@ public sealed class FpsDisplayReloadTests : IDisposable
         Fizzwell.Engine.Runtime.Current.Scenes.sceneLoaded += s => { if (s.buildIndex == 0) loads++; };
         FPSDisplay.Reload();
         Assert.True(_rig.Run.Until(() => loads == 1, 600));
-        bool ready = false;
-        _rig.Game.Assets.SceneReady.OnEventRaised += () => ready = true;
-        Assert.True(_rig.Run.Until(() => ready, 3000), "the scene flow did not reach the gameplay scene again");
+        _rig.Game.UntilSceneReady(failure: "the scene flow did not reach the gameplay scene again");
     }
 }

@@ -32,9 +32,7 @@ public sealed class MenuRig : IDisposable
             s.Buttons[0] = _down;
             if (_key != KeyCode.None) s.SetKey((int)_key, _keyDown);
         };
-        bool ready = false;
-        Game.Assets.SceneReady.OnEventRaised += () => ready = true;
-        Assert.True(Game.Run.RunUntil(() => ready, 3000), "the gameplay scene never became ready");
+        Game.UntilSceneReady();
         beforeHome?.Invoke();
         // The fade overlay takes touches until it has cleared.
         Game.Run.RunSeconds(0.6);
@@ -90,10 +88,7 @@ public sealed class MenuRig : IDisposable
         Game.Run.RunSeconds(1.0);
     }
 
-    public int Logged(string fragment)
-    {
-        lock (Game.Logs.Lines) return Game.Logs.Lines.Count(l => l.Message.Contains(fragment));
-    }
+    public int Logged(string fragment) => Game.Logged(fragment);
 
     public void Dispose()
     {

@@ -23,9 +23,7 @@ public sealed class PlayRig : IDisposable
         Static.CountDrinkBobaDone = 0;
         Game = new GameFixture();
         Game.Run.Backend.InputFeeder = s => s.Acceleration = Tilt;
-        bool ready = false;
-        Game.Assets.SceneReady.OnEventRaised += () => ready = true;
-        Assert.True(Game.Run.RunUntil(() => ready, 3000), "the gameplay scene never became ready");
+        Game.UntilSceneReady();
         Assert.True(UIManager.I!.Get<PanelHome>().isActiveAndEnabled, "the gameplay scene did not start on the home screen");
         UIManager.I!.Hide<PanelHome>();
         Play.SelectMode(TypeMode.DIY);
@@ -90,10 +88,7 @@ public sealed class PlayRig : IDisposable
         while (FrameCount % GamePlayController.CheckEveryFrames != mod) Game.Run.Frame();
     }
 
-    public int Logged(string fragment)
-    {
-        lock (Game.Logs.Lines) return Game.Logs.Lines.Count(l => l.Message.Contains(fragment));
-    }
+    public int Logged(string fragment) => Game.Logged(fragment);
 
     public void Dispose()
     {

@@ -16,9 +16,7 @@ public sealed class ChannelLinkTests : IDisposable
     [Fact]
     public void Every_channel_field_in_the_launched_game_holds_the_one_shared_channel()
     {
-        bool ready = false;
-        _game.Assets.SceneReady.OnEventRaised += () => ready = true;
-        Assert.True(_game.Run.RunUntil(() => ready, 3000), "the gameplay scene never became ready");
+        _game.UntilSceneReady();
         var shared = new HashSet<object>(ReferenceEqualityComparer.Instance);
         foreach (var holder in new object[] { _game.Assets, _game.Setup.Audio })
             foreach (var p in holder.GetType().GetMembers(BindingFlags.Instance | BindingFlags.Public))

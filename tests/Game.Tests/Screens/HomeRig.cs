@@ -17,9 +17,7 @@ public sealed class HomeRig : IDisposable
         Game = new GameFixture(launch: false, services: s);
         beforeLaunch?.Invoke(Game);
         Game.Setup.Launch(Game.Run.Runtime);
-        bool ready = false;
-        Game.Assets.SceneReady.OnEventRaised += () => ready = true;
-        Assert.True(Game.Run.RunUntil(() => ready, 3000), "the gameplay scene never became ready");
+        Game.UntilSceneReady();
     }
 
     public UIManager Ui => UIManager.I!;
@@ -31,10 +29,7 @@ public sealed class HomeRig : IDisposable
         return all.Single();
     }
 
-    public int Logged(string fragment)
-    {
-        lock (Game.Logs.Lines) return Game.Logs.Lines.Count(l => l.Message.Contains(fragment));
-    }
+    public int Logged(string fragment) => Game.Logged(fragment);
 
     public void Dispose()
     {

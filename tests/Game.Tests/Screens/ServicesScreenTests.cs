@@ -158,11 +158,11 @@ public sealed class ServicesScreenTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true, 0.0)]
-    [InlineData(false, 0.0)]
-    public void With_ads_removed_or_no_fill_the_view_stays_hidden_and_asks_once_at_most(bool noAds, double fill)
+    [InlineData(true)]
+    [InlineData(false)]
+    public void With_ads_removed_or_no_fill_the_view_stays_hidden_and_asks_once_at_most(bool noAds)
     {
-        var rig = Launch(s => { s.AdFillRate = noAds ? 1 : fill; s.AdLoadDelay = 0.2; }, noAds: noAds);
+        var rig = Launch(s => { s.AdFillRate = noAds ? 1 : 0; s.AdLoadDelay = 0.2; }, noAds: noAds);
         rig.Game.Run.RunSeconds(3);
         Assert.False(Native._content!.activeSelf);
         Assert.Equal(0, rig.Logged("Test native ad loaded"));
