@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Fizzwell.Content;
 using Fizzwell.Engine;
@@ -21,13 +20,8 @@ public static class AdsBench
 
     public static int Run(Runtime rt, bool headless, TextWriter output)
     {
-        var playerPrefs = Prefs.Current;
-        string playerData = rt.App.persistentDataPath;
-        string benchData = Path.Combine(Path.GetTempPath(), $"fizzwell-ads-bench-{Environment.ProcessId}");
-        Directory.CreateDirectory(benchData);
-        rt.App.persistentDataPath = benchData;
         // A returning player who has finished a drink, kept in memory: interstitials may show, the player's own files are left alone.
-        Prefs.Current = new Preferences(null);
+        using var sandbox = new BenchSandbox(rt, "ads-bench");
         Prefs.SetInt(GamePlayController.PrefIsFirstPlay, 1);
         Prefs.SetInt(AdsManager.PrefIsDrinkDone, 1);
         var settings = new ServiceSettings { Network = NetworkMode.Online, AdInitDelay = 0.2, AdLoadDelay = 0.2, FetchDelay = 0.2, RewardedSeconds = 60 };
@@ -38,12 +32,12 @@ public static class AdsBench
             bool ready = false;
             game.Assets.SceneReady.OnEventRaised += () => ready = true;
             game.Launch(rt);
-            for (int i = 0; i < 60 * 30 && !ready && !rt.App.quitRequested; i++) Tick(rt, headless);
+            for (int i = 0; i < 60 * 30 && !ready && !rt.App.quitRequested; i++) LiquidBench.TimedTick(rt);
             var ads = AdsManager.instance;
             if (!ready || ads == null) { output.WriteLine("ads: the game did not come to its home screen"); return 1; }
             var sdk = game.Services.Ads;
             for (int i = 0; i < 600 && !rt.App.quitRequested
-                 && !(sdk.IsInterstitialReady(AdsManager.InterstitialAdUnitId) && sdk.IsRewardedAdReady(AdsManager.RewardedAdUnitId)); i++) Tick(rt, headless);
+                 && !(sdk.IsInterstitialReady(AdsManager.InterstitialAdUnitId) && sdk.IsRewardedAdReady(AdsManager.RewardedAdUnitId)); i++) LiquidBench.TimedTick(rt);
             // No loop ad in the middle of a phase, and no wait for the display: the frame's own time is measured.
             ads.StopCooldownAdsIngame();
             rt.Backend.SetTargetFps(0);
@@ -51,19 +45,19 @@ public static class AdsBench
             output.WriteLine($"{"phase",-28} {"frames",6}  {"median",9} {"p99",8}  {"bytes/frame",12} {"allocating",10}");
             var rows = new List<(string Name, double P99)>();
             ads.HideBanner();
-            rows.Add(Phase(rt, headless, output, "home"));
+            rows.Add(Phase(rt, output, "home"));
             ads.ShowBanner();
-            rows.Add(Phase(rt, headless, output, "home, banner"));
+            rows.Add(Phase(rt, output, "home, banner"));
             ads.ShowAdUnit(null, "bench", true);
-            Frames(rt, headless, 30);
-            rows.Add(Phase(rt, headless, output, "test interstitial"));
+            LiquidBench.Frames(rt, 30);
+            rows.Add(Phase(rt, output, "test interstitial"));
             game.Services.AdScreen.Close();
-            for (int i = 0; i < 120 && !sdk.IsRewardedAdReady(AdsManager.RewardedAdUnitId); i++) Tick(rt, headless);
+            for (int i = 0; i < 120 && !sdk.IsRewardedAdReady(AdsManager.RewardedAdUnitId); i++) LiquidBench.TimedTick(rt);
             ads.ShowRewardVideo(null, "bench");
-            Frames(rt, headless, 30);
-            rows.Add(Phase(rt, headless, output, "test rewarded, counting"));
+            LiquidBench.Frames(rt, 30);
+            rows.Add(Phase(rt, output, "test rewarded, counting"));
             game.Services.AdScreen.Close();
-            Frames(rt, headless, 2);
+            LiquidBench.Frames(rt, 2);
             if (!headless)
                 foreach (var (name, p99) in rows)
                     output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: p99 {p99:F2} ms {(p99 <= BudgetMs ? "within" : "OVER")} the {BudgetMs:F1} ms budget"));
@@ -72,14 +66,10 @@ public static class AdsBench
         finally
         {
             game?.Services.Dispose();
-            Prefs.Current = playerPrefs;
-            rt.App.persistentDataPath = playerData;
-            try { Directory.Delete(benchData, recursive: true); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"Bench: its data folder {benchData} was not removed: {e.Message}"); }
         }
     }
 
-    static (string, double) Phase(Runtime rt, bool headless, TextWriter output, string name)
+    static (string, double) Phase(Runtime rt, TextWriter output, string name)
     {
         var times = new List<double>(PhaseFrames);
         long bytes = 0;
@@ -87,7 +77,7 @@ public static class AdsBench
         for (int i = 0; i < PhaseFrames && !rt.App.quitRequested; i++)
         {
             long a = GC.GetAllocatedBytesForCurrentThread();
-            times.Add(Tick(rt, headless));
+            times.Add(LiquidBench.TimedTick(rt));
             long b = GC.GetAllocatedBytesForCurrentThread() - a;
             bytes += b;
             if (b > 0) allocating++;
@@ -96,18 +86,5 @@ public static class AdsBench
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{name,-28} {times.Count,6}  {median,6:F2} ms {p99,6:F2}  {(times.Count == 0 ? 0 : (double)bytes / times.Count),12:F0} {allocating,10}"));
         return (name, p99);
-    }
-
-    static void Frames(Runtime rt, bool headless, int n)
-    {
-        for (int i = 0; i < n && !rt.App.quitRequested; i++) Tick(rt, headless);
-    }
-
-    static double Tick(Runtime rt, bool headless)
-    {
-        if (rt.Clock is FakeClock fake) fake.Advance(1.0 / 60.0);
-        long t = Stopwatch.GetTimestamp();
-        rt.Tick();
-        return Stopwatch.GetElapsedTime(t).TotalMilliseconds;
     }
 }

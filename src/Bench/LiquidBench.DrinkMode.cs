@@ -24,14 +24,9 @@ public static partial class LiquidBench
     {
         var results = new List<PhaseResult>();
         // A returning player's preferences, kept in memory: the tutorial is seen and the player's own file is left alone.
-        var playerPrefs = Prefs.Current;
-        Prefs.Current = new Preferences(null);
-        Prefs.SetInt(GamePlayController.PrefIsFirstPlay, 1);
         // The save record the managers load and write goes to a folder of the bench's own.
-        string playerData = rt.App.persistentDataPath;
-        string benchData = Path.Combine(Path.GetTempPath(), $"fizzwell-bench-{Environment.ProcessId}");
-        Directory.CreateDirectory(benchData);
-        rt.App.persistentDataPath = benchData;
+        using var sandbox = new BenchSandbox(rt, "bench");
+        Prefs.SetInt(GamePlayController.PrefIsFirstPlay, 1);
         var phone = new RollingPhone();
         rt.InputStages.Add(phone);
         try
@@ -93,10 +88,6 @@ public static partial class LiquidBench
         finally
         {
             rt.InputStages.Remove(phone);
-            Prefs.Current = playerPrefs;
-            rt.App.persistentDataPath = playerData;
-            try { Directory.Delete(benchData, recursive: true); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"Bench: its data folder {benchData} was not removed: {e.Message}"); }
         }
     }
 

@@ -382,7 +382,7 @@ public static partial class LiquidBench
 
     // ---- frames ----
 
-    static double TimedTick(Runtime rt)
+    internal static double TimedTick(Runtime rt)
     {
         if (rt.Clock is FakeClock fake) fake.Advance(HeadlessFrame);
         long t = Stopwatch.GetTimestamp();
@@ -390,7 +390,7 @@ public static partial class LiquidBench
         return Stopwatch.GetElapsedTime(t).TotalMilliseconds;
     }
 
-    static void Frames(Runtime rt, int n)
+    internal static void Frames(Runtime rt, int n)
     {
         for (int i = 0; i < n && !rt.App.quitRequested; i++) TimedTick(rt);
     }

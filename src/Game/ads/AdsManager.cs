@@ -94,12 +94,7 @@ public partial class AdsManager : Behaviour
     {
         Log.Info("Mediation SDK is initialized");
         var attribution = AttributionManager.I;
-        if (attribution != null)
-        {
-            var sdk = PlatformServices.Attribution;
-            sdk.InitSDK(attribution.devKey, Application.identifier, attribution);
-            sdk.StartSDK();
-        }
+        if (attribution != null) attribution.Init();
         else Log.Error("AdsManager: no AttributionManager is loaded; the attribution SDK is not started.");
         Subscribe(Sdk);
         LoadInterstitial();

@@ -66,7 +66,7 @@ public class AppOpenAdManager
             actionDone();
             return;
         }
-        if (ad == null || isShowingAd || Prefs.GetInt(AdsManager.PrefNoAds, 0) != 0
+        if (ad == null || isShowingAd || AdsManager.IsNoAds()
             || Time.time < _timeShowPrevious + RemoteConfigControl.OpenAdCappingTime || AdsManager.CountOpenApp <= 1)
         {
             actionDone();

@@ -39,7 +39,7 @@ public class NativeAdsUI : Behaviour
             OnAdFailedToLoad = e => Log.Debug($"Native ad failed to load: {e.Message}"),
             OnNativeAdClicked = () => { },
         };
-        PlatformServices.MobileAds.LoadNativeAd(RemoteConfigControl.instance?.NATIVE_AD_UNIT_ID ?? "", handlers, new AdRequest());
+        PlatformServices.MobileAds.LoadNativeAd(GetAdUnit(), handlers, new AdRequest());
     }
 
     // May come on a thread of the SDK: the ad is stored before the flag is raised (a volatile write), so a frame that sees the flag sees the ad.

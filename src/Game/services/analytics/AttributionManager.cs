@@ -6,7 +6,7 @@ namespace Fizzwell.Game;
 
 /// <summary>
 /// Holds the attribution SDK's developer key and receives its conversion callbacks. The ads manager
-/// starts the SDK with this key once mediation is ready; <see cref="Init"/> does the same and has no caller.
+/// starts the SDK (<see cref="Init"/>) once mediation is ready.
 /// </summary>
 public class AttributionManager : Singleton<AttributionManager>, IConversionDataReceiver
 {

@@ -52,10 +52,7 @@ public class PanelNoInternet : Behaviour
             Log.Warning("PanelNoInternet: no AdsManager; advertising is not restarted");
             return;
         }
-        ads.ReinitAdSdk();
-        ads.LoadRewardedAd();
-        ads.LoadInterstitial();
-        ads.InitializeBannerAds();
+        ads.TryInitAndRequestAd();
     }
 
     public void OnBtnOkClicked()
