@@ -57,8 +57,9 @@ public sealed class ArtLibrary
     static float ValidDetail(float d) => float.IsFinite(d) && d > 0f ? Math.Clamp(d, 0.25f, 2f) : 1f;
 
     /// <summary>
-    /// Draws every picture in use again at <paramref name="detail"/> and hands the sprites their new
-    /// textures; the old ones are given back. Returns how many pictures were drawn.
+    /// Draws every picture in use again at <paramref name="detail"/>. A sprite's texture takes the new
+    /// picture in place, so what holds the texture itself (a raw image) shows it too; the textures no
+    /// sprite uses are given back. Returns how many pictures were drawn.
     /// </summary>
     public int SetDetail(float detail)
     {
@@ -67,14 +68,23 @@ public sealed class ArtLibrary
         _detail = detail;
         int before = RasterizedOnDemand;
         var old = new List<Texture2D>(_textures.Values);
+        var kept = new HashSet<Texture2D>(ReferenceEqualityComparer.Instance);
         _textures.Clear();
         foreach (var a in _sprites.Values)
         {
             float rs = RasterScale(a.Scale);
-            a.Sprite.Retexture(Texture(a.Path, rs), a.PixelsPerUnit * rs);
+            var drawn = Texture(a.Path, rs);
+            var mine = a.Sprite.texture;
+            // The placeholder is shared by every failed picture: it neither takes a picture nor gives one.
+            if (!ReferenceEquals(drawn, mine) && !ReferenceEquals(drawn, _placeholder) && !ReferenceEquals(mine, _placeholder) && kept.Add(mine))
+            {
+                mine.TakeOver(drawn);
+                _textures[(a.Path, rs)] = drawn = mine;
+            }
+            a.Sprite.Retexture(drawn, a.PixelsPerUnit * rs);
         }
         foreach (var t in old)
-            if (!ReferenceEquals(t, _placeholder)) t.Release();
+            if (!ReferenceEquals(t, _placeholder) && !kept.Contains(t)) t.Release();
         return RasterizedOnDemand - before;
     }
 

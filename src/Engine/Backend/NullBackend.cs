@@ -49,6 +49,8 @@ public sealed class NullRenderer(NullBackend owner) : IRenderer
     /// <summary>Pixel size of the last text drawn.</summary>
     public float LastTextSize;
     public readonly List<Rect> ScissorsSet = new();
+    /// <summary>Every texture given back so far.</summary>
+    public readonly HashSet<int> TexturesDeleted = new();
 
     public void BeginFrame() { TrianglesDrawn = 0; QuadsDrawn = 0; TextsDrawn = 0; ScissorsSet.Clear(); }
     public void EndFrame() => FramesDrawn++;
@@ -56,7 +58,7 @@ public sealed class NullRenderer(NullBackend owner) : IRenderer
     public Vector2 TargetSize => _target != 0 && _targets.TryGetValue(_target, out var s) ? new(s.W, s.H) : new(owner.ScreenWidth, owner.ScreenHeight);
     public int CreateTexture(int width, int height, ReadOnlySpan<byte> rgba, bool smooth = true) => _next++;
     public void UpdateTexture(int texture, ReadOnlySpan<byte> rgba) { }
-    public void DeleteTexture(int texture) { }
+    public void DeleteTexture(int texture) => TexturesDeleted.Add(texture);
     public void DrawTriangles(int texture, ReadOnlySpan<Vertex2D> vertices) => TrianglesDrawn += vertices.Length / 3;
     public void DrawQuad(int texture, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Vector2 uvMin, Vector2 uvMax, Color color) => QuadsDrawn++;
     public void BeginScissor(Rect pixels) { Scissor = pixels; ScissorsSet.Add(pixels); }

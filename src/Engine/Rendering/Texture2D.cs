@@ -29,6 +29,20 @@ public class Texture2D
 
     public void Upload(ReadOnlySpan<byte> rgba) => Runtime.Current.Backend.Renderer.UpdateTexture(Handle, rgba);
 
+    /// <summary>
+    /// Takes <paramref name="other"/>'s backend texture and size in place of its own, which is given back;
+    /// <paramref name="other"/> is left drawing nothing. Whoever holds this texture draws the new picture.
+    /// </summary>
+    public void TakeOver(Texture2D other)
+    {
+        if (ReferenceEquals(other, this)) return;
+        Release();
+        width = other.width;
+        height = other.height;
+        Handle = other.Handle;
+        other.Handle = 0;
+    }
+
     /// <summary>Gives the backend's texture back; the texture draws nothing afterwards.</summary>
     public virtual void Release()
     {

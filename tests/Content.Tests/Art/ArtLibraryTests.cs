@@ -93,8 +93,10 @@ public sealed class ArtLibraryTests : IDisposable
         var sprite = art.Get("a.svg", 2f);
         var shared = art.Get("a.svg", 2f, new Vector2(0, 0), 50f);
         var world = (sprite.WorldSize, shared.WorldSize);
-        var old = sprite.texture;
-        Assert.Equal((30, 40), (old.width, old.height));
+        // A raw image holds the texture itself, not the sprite.
+        var held = sprite.texture;
+        int oldHandle = held.Handle;
+        Assert.Equal((30, 40), (held.width, held.height));
         Assert.Equal(new Vector2(0.3f, 0.4f), sprite.WorldSize);
 
         int drawn = art.SetDetail(1f);
@@ -103,7 +105,10 @@ public sealed class ArtLibraryTests : IDisposable
         Assert.Equal((60, 80), (sprite.texture.width, sprite.texture.height));
         Assert.Same(sprite.texture, shared.texture);
         Assert.Equal(world, (sprite.WorldSize, shared.WorldSize));
-        Assert.Equal(0, old.Handle);
+        // The texture took the new picture in place, so its holders show it; the old picture is given back.
+        Assert.Same(held, sprite.texture);
+        Assert.NotEqual(0, held.Handle);
+        Assert.Contains(oldHandle, _run.Backend.NullRenderer.TexturesDeleted);
         Assert.Equal(0, art.SetDetail(1f));
         // What the loader hands over is keyed by the scale it was drawn at.
         Assert.True(art.HasTexture("a.svg", art.RasterScale(2f)));
