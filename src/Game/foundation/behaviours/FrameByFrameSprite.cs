@@ -37,6 +37,6 @@ public class FrameByFrameSprite : Behaviour
         m_index += 1;
         m_time = m_timeWait;
         if (m_index >= count) m_index = 0;
-        if (m_spriteRenderer != null) m_spriteRenderer.sprite = m_sprites![m_index % count];
+        if (m_spriteRenderer != null) m_spriteRenderer.sprite = m_sprites![m_index];
     }
 }

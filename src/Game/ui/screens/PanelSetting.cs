@@ -14,7 +14,7 @@ public class PanelSetting : PanelBase
         var ui = UIManager.I;
         if (ui != null) ui.Hide<PanelSetting>();
         else Log.Error($"{name}: no UIManager; the settings panel is not hidden.");
-        Feedback();
+        PanelHome.Feedback();
     }
 
     public void Reset_OnClick()
@@ -27,7 +27,7 @@ public class PanelSetting : PanelBase
             GamePlayController.I?.OnChangeGlass();
         }
         else Log.Error($"{name}: no GlassController in the loaded scenes; the glass is not reset.");
-        Feedback();
+        PanelHome.Feedback();
     }
 
     public void Home_OnClick()
@@ -35,13 +35,7 @@ public class PanelSetting : PanelBase
         var play = GamePlayController.I;
         if (play != null) play.ReloadGame();
         else Log.Error($"{name}: no GamePlayController in the loaded scenes; the game is not reloaded.");
-        Feedback();
+        PanelHome.Feedback();
         AdsManager.instance?.ShowAdUnit(null, "home", false);
-    }
-
-    static void Feedback()
-    {
-        SoundManager.I?.PlaySFX(TypeSound.SFX_Click);
-        HapticManager.I?.PlayHaptic(HapticPreset.LightImpact);
     }
 }

@@ -54,8 +54,7 @@ public class ToogleSoundHaptic : Behaviour
         else Log.Error($"{name}: no DataManager holds the save record; the {_type} setting is not kept.");
         _event?.RaiseEvent(_isOn ? 1f : 0f);
         Log.Info($"Setting {_type} {(_isOn ? "on" : "off")}");
-        SoundManager.I?.PlaySFX(TypeSound.SFX_Click);
-        HapticManager.I?.PlayHaptic(HapticPreset.LightImpact);
+        PanelHome.Feedback();
     }
 
     protected virtual void UpdateUI() { }

@@ -47,7 +47,7 @@ public class UICameraPopUp : Behaviour
             SetSprite(_btnCamera, _spBtnCameraOnOff, bg.IsUseBGByCam ? 0 : 1, nameof(_btnCamera));
             if (bg.IsUseBGByCam) SayWhenNoPicture();
         }
-        Feedback();
+        PanelHome.Feedback();
     }
 
     public void ShowHideUI_OnClick()
@@ -59,7 +59,7 @@ public class UICameraPopUp : Behaviour
             bool hidden = panel.ToogleShowHideUI();
             SetSprite(_btnUI, _spBtnUIOnOff, hidden ? 1 : 0, nameof(_btnUI));
         }
-        Feedback();
+        PanelHome.Feedback();
     }
 
     public const string NoCameraText = "No camera found";
@@ -79,11 +79,5 @@ public class UICameraPopUp : Behaviour
         if (image == null) { Log.Error($"{name}: UICameraPopUp.{field} is not set."); return; }
         if (sprites == null || index >= sprites.Length || sprites[index] == null) { Log.Error($"{name}: UICameraPopUp has no sprite {index} for {field}."); return; }
         image.sprite = sprites[index];
-    }
-
-    static void Feedback()
-    {
-        SoundManager.I?.PlaySFX(TypeSound.SFX_Click);
-        HapticManager.I?.PlayHaptic(HapticPreset.LightImpact);
     }
 }

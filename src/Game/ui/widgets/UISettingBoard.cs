@@ -38,7 +38,6 @@ public class UISettingBoard : Behaviour
             }, to, RollTime);
         }
         _isShow = !_isShow;
-        SoundManager.I?.PlaySFX(TypeSound.SFX_Click);
-        HapticManager.I?.PlayHaptic(HapticPreset.LightImpact);
+        PanelHome.Feedback();
     }
 }
