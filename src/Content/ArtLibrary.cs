@@ -54,7 +54,7 @@ public sealed class ArtLibrary
     public static float DetailFor(int screenHeight)
         => screenHeight <= 0 ? 1f : Math.Clamp(MathF.Ceiling(screenHeight / ReferenceHeight * 4f - 1e-3f) / 4f, 0.25f, 2f);
 
-    static float ValidDetail(float d) => float.IsFinite(d) && d > 0f ? Math.Clamp(d, 0.25f, 2f) : 1f;
+    internal static float ValidDetail(float d) => float.IsFinite(d) && d > 0f ? Math.Clamp(d, 0.25f, 2f) : 1f;
 
     /// <summary>
     /// Draws every picture in use again at <paramref name="detail"/>. A sprite's texture takes the new

@@ -58,7 +58,7 @@ public sealed class ContentLoader : IFrameSystem, IDisposable
     ContentLoader(string? cacheFolder, bool rasterize, string artRoot, bool waitOnCheck, float detail)
     {
         ArtRoot = Path.GetFullPath(artRoot);
-        Detail = float.IsFinite(detail) && detail > 0f ? detail : 1f;
+        Detail = ArtLibrary.ValidDetail(detail);
         _rasterize = rasterize;
         _waitOnCheck = waitOnCheck;
         _sounds = Task.Run(() => LoadSounds(cacheFolder));
