@@ -40,8 +40,9 @@ python3 $regions "$shots/camera.png" \
   0.70,0.70,0.95,0.95 F2D926 20 min 90
 
 echo "-- the camera pop-up in a drink"
-"${win[@]}" dotnet run --project src/App --no-build -- --script .ci/play-camera.txt --data-dir "$(mktemp -d)" --log-level debug 2>&1 \
-  | tee "$art/play-camera.log" | grep -E "camera|Camera|ERROR" || true
+"${win[@]}" dotnet run --project src/App --no-build -- --script .ci/play-camera.txt --data-dir "$(mktemp -d)" --log-level debug \
+  >"$art/play-camera.log" 2>&1 || { echo "the camera play failed"; tail -n 30 "$art/play-camera.log"; exit 1; }
+grep -E "camera|Camera|ERROR" "$art/play-camera.log" || true
 if grep -q "\[ERROR\]" "$art/play-camera.log"; then echo "errors in the camera play:"; grep "\[ERROR\]" "$art/play-camera.log"; exit 1; fi
 python3 .ci/check_log.py "$art/play-camera.log" "DIY drink started" "No camera detected"
 # open: the pop-up's cream panel left of the camera button, the toast's dark strip above the pour buttons

@@ -27,8 +27,9 @@ play() {
   local name=$1
   echo "-- $name"
   xvfb-run -a -s "-screen 0 1080x1920x24 -nolisten tcp" \
-    dotnet run --project src/App --no-build -- --script ".ci/play-$name.txt" --data-dir "$(rated_folder)" --services .ci/no-ads.json --log-level debug 2>&1 \
-    | tee "$art/play-$name.log" | grep -E "Drink done|drink started|Buffet step|caught from|ERROR|FAIL" || true
+    dotnet run --project src/App --no-build -- --script ".ci/play-$name.txt" --data-dir "$(rated_folder)" --services .ci/no-ads.json --log-level debug \
+    >"$art/play-$name.log" 2>&1 || { echo "the $name play failed"; tail -n 30 "$art/play-$name.log"; exit 1; }
+  grep -E "Drink done|drink started|Buffet step|caught from|ERROR|FAIL" "$art/play-$name.log" || true
   if grep -q "\[ERROR\]" "$art/play-$name.log"; then echo "errors in the $name play:"; grep "\[ERROR\]" "$art/play-$name.log"; exit 1; fi
 }
 
