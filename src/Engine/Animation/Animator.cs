@@ -57,7 +57,6 @@ public sealed class Animator : Behaviour
 
     readonly Dictionary<string, int> _ints = new();
     readonly HashSet<string> _triggers = new();
-    readonly HashSet<string> _known = new();
     HashSet<string>? _reported;
     // This animator's copies of the behaviours, per state machine.
     StateMachineBehaviour[][]? _behaviours;
@@ -124,12 +123,8 @@ public sealed class Animator : Behaviour
             for (int k = 0; k < list.Count; k++) copies[k] = list[k].CloneFor();
             _behaviours[i] = copies;
         }
-        _known.Clear();
         foreach (var p in c.parameters)
-        {
-            _known.Add(p.name);
             if (p.type == AnimatorControllerParameterType.Int && !_ints.ContainsKey(p.name)) _ints[p.name] = p.defaultInt;
-        }
     }
 
     void Enter(int index)

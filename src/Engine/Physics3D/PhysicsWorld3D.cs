@@ -350,7 +350,7 @@ internal sealed class PhysicsWorld3D : IPhysicsSystem, IFrameSystem, INarrowPhas
     {
         var input = _rt.Input;
         bool down = input.GetButtonDown(0), up = input.GetButtonUp(0);
-        if (!down && !up) return;
+        if ((!down && !up) || _colliders.Count == 0) return;
         if (down)
         {
             _pressed = _rt.EventSystem.IsPointerOverGameObject() ? null : UnderPointer(input);

@@ -99,12 +99,13 @@ public static class GUI
         var r = s_renderer;
         if (r == null) { Log.Warning("GUI.Button was called outside OnGUI; nothing is drawn."); return false; }
         var input = s_input!;
-        bool held = input.GetButton(0) && s_pressAt is { } p0 && position.Contains(p0) && position.Contains(Pointer());
+        // Pressed on the button and still over it: held while the button is down, a click when it comes up.
+        bool over = s_pressAt is { } at && position.Contains(at) && position.Contains(Pointer());
         var bg = style.normal.background;
-        if (held) bg = new Color(bg.r * 0.6f, bg.g * 0.6f, bg.b * 0.6f, bg.a);
+        if (over && input.GetButton(0)) bg = new Color(bg.r * 0.6f, bg.g * 0.6f, bg.b * 0.6f, bg.a);
         Box(r, position, bg);
         DrawText(r, position, text, style);
-        return input.GetButtonUp(0) && s_pressAt is { } p && position.Contains(p) && position.Contains(Pointer());
+        return over && input.GetButtonUp(0);
     }
 
     static void Box(IRenderer r, Rect p, Color c)
