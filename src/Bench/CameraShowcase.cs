@@ -47,10 +47,10 @@ public static class CameraShowcase
                 sr.size = new Vector2(2.4f, 2.4f);
                 return cam;
             });
-            Frames(rt, 2);
+            Showcase.Frames(rt, 2);
             var bg = BGController.I!;
             bg.ChangeBG();
-            Frames(rt, 3);
+            Showcase.Frames(rt, 3);
             var native = NativeCameraController.I!;
             var cam = native.backCam!;
             var raw = bg._rawImage!.rectTransform;
@@ -66,13 +66,4 @@ public static class CameraShowcase
     }
 
     static float Signed(float degrees) => degrees > 180f ? degrees - 360f : degrees;
-
-    static void Frames(Runtime rt, int n)
-    {
-        for (int i = 0; i < n; i++)
-        {
-            if (rt.Clock is FakeClock fake) fake.Advance(1.0 / 60.0);
-            rt.Tick();
-        }
-    }
 }

@@ -51,56 +51,39 @@ public static class GlassShowcase
         float rim = GlassRig.GlassFloorY + 3.5f;
         var bottom = kit.CreateSpawner("Pour-bottom", new Vector3(-0.3f, rim + 1.2f, 0), Bottom, 220);
         var top = kit.CreateSpawner("Pour-top", new Vector3(0.3f, rim + 1.2f, 0), Top, 220);
-        Seconds(rt, 0.05);
+        Showcase.Seconds(rt, 0.05);
         bottom.SetupParticles(false);
         top.SetupParticles(false);
-        Seconds(rt, 0.05);
+        Showcase.Seconds(rt, 0.05);
 
         bottom.Spawn();
-        Seconds(rt, 4);
+        Showcase.Seconds(rt, 4);
         bottom.StopSpawning();
         top.Speed = 1.5f;
         top.Spawn();
         parts.Toppings.Spawn(TypeTopping.ice);
-        Seconds(rt, 1);
+        Showcase.Seconds(rt, 1);
         parts.Toppings.Spawn(TypeTopping.kivi);
-        Seconds(rt, 1);
+        Showcase.Seconds(rt, 1);
         parts.Toppings.Spawn(TypeTopping.jelly_blue);
-        Seconds(rt, 2);
+        Showcase.Seconds(rt, 2);
         top.StopSpawning();
         parts.Toppings.Spawn(TypeTopping.ice_5);
         parts.Toppings.Spawn(TypeTopping.boba_back);
 
         parts.Conveyor.StartConveyor(false);
-        Seconds(rt, 5.5);
+        Showcase.Seconds(rt, 5.5);
         // The topping nearest the middle is caught, as a finger held there would.
         ToppingBase? nearest = null;
         foreach (var t in parts.Conveyor._toppings)
             if (t.Alive() && (nearest == null || MathF.Abs(t.transform.position.X) < MathF.Abs(nearest.transform.position.X))) nearest = t;
         nearest?.Drop();
-        Seconds(rt, 0.35);
+        Showcase.Seconds(rt, 0.35);
 
         int riding = 0, inGlass = 0;
         foreach (var t in parts.Conveyor._toppings) if (t.Alive() && t._isInConveyor) riding++;
         foreach (var t in parts.Toppings._toppings) if (t.Alive()) inGlass++;
-        output.WriteLine($"glass showcase: {Active(bottom) + Active(top)} drops, {inGlass} picker toppings, {riding} on the belt, one caught");
+        output.WriteLine($"glass showcase: {Showcase.ActiveDrops(bottom) + Showcase.ActiveDrops(top)} drops, {inGlass} picker toppings, {riding} on the belt, one caught");
         return ShowcaseShot.Take(rt, screenshotPath, output);
-    }
-
-    static int Active(Pourix_Spawner s)
-    {
-        int n = 0;
-        foreach (var p in s.WaterDropsObjects ?? Array.Empty<MetaballParticleClass>()) if (p.Alive() && p.Active) n++;
-        return n;
-    }
-
-    static void Seconds(Runtime rt, double seconds)
-    {
-        double until = rt.Time.time + seconds;
-        while (rt.Time.time < until && !rt.App.quitRequested)
-        {
-            if (rt.Clock is FakeClock fake) fake.Advance(1.0 / 60.0);
-            rt.Tick();
-        }
     }
 }

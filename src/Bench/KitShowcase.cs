@@ -33,7 +33,7 @@ public static class KitShowcase
         rt.InputStages.Add(input);
         try
         {
-            Step(rt, 2);
+            Showcase.Frames(rt, 2);
             stage.Stream.Spawn();
             int colourChanges = 0;
             var lastColour = stage.Stream.FillColor;
@@ -41,7 +41,7 @@ public static class KitShowcase
             double end = rt.Time.time + Seconds;
             while (rt.Time.time < end && !rt.App.quitRequested)
             {
-                Step(rt, 1);
+                Showcase.Frames(rt, 1);
                 if (stage.Stream.FillColor != lastColour) { colourChanges++; lastColour = stage.Stream.FillColor; }
             }
             var inv = CultureInfo.InvariantCulture;
@@ -49,41 +49,14 @@ public static class KitShowcase
             for (int i = 0; i < stage.Fillers.Length; i++)
             {
                 var f = stage.Fillers[i];
-                output.WriteLine($"filler {f.collider!.GetType().Name}: {f.InsidePointsCount} points inside, {f.OutsidePointsCount} outside, {LiquidTestCount(f.pourix_Spawner!)} drops out");
+                output.WriteLine($"filler {f.collider!.GetType().Name}: {f.InsidePointsCount} points inside, {f.OutsidePointsCount} outside, {Showcase.ActiveDrops(f.pourix_Spawner!)} drops out");
             }
             output.WriteLine($"trigger: {stage.Trigger.inArea?.Count ?? 0} of {stage.Fillers[2].InsidePointsCount} drops inside, {(stage.Trigger.CheckFilled() ? "filled" : "not filled")}");
-            output.WriteLine(string.Format(inv, "stream: {0} drops out, {1} colour changes", LiquidTestCount(stage.Stream), colourChanges));
+            output.WriteLine(string.Format(inv, "stream: {0} drops out, {1} colour changes", Showcase.ActiveDrops(stage.Stream), colourChanges));
             output.WriteLine(string.Format(inv, "sled moved {0:0.00} units to the right", stage.Sled.position.X - startX));
-            return Shot(rt, screenshotPath, output);
+            return ShowcaseShot.Take(rt, screenshotPath, output);
         }
         finally { rt.InputStages.Remove(input); }
-    }
-
-    // Taken on a frame of its own length, so the overlay's smoothed rate reads as the steps ran.
-    static int Shot(Runtime rt, string? path, TextWriter output)
-    {
-        if (path == null) return 0;
-        if (rt.Backend.IsHeadless) { output.WriteLine("no screenshot without a window"); return 0; }
-        rt.Render.RequestScreenshot(path);
-        Step(rt, 1);
-        output.WriteLine($"screenshot: {path}");
-        return File.Exists(path) ? 0 : 1;
-    }
-
-    static int LiquidTestCount(Pourix_Spawner s)
-    {
-        int n = 0;
-        foreach (var p in s.WaterDropsObjects ?? Array.Empty<MetaballParticleClass>()) if (p.Alive() && p.Active) n++;
-        return n;
-    }
-
-    static void Step(Runtime rt, int frames)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            if (rt.Clock is FakeClock fake) fake.Advance(1.0 / 60.0);
-            rt.Tick();
-        }
     }
 
     /// <summary>Holds the primary button down and circles the pointer round the basin, and holds Up for the jets.</summary>

@@ -24,7 +24,7 @@ public static class PourShowcase
         // A little lower than in the game, clear of the stage's glass.
         var carousel = rig.BuildCarousel(canvas.transform, new System.Numerics.Vector2(0f, 190f));
         var controller = rig.AddController(carousel);
-        Frames(rt, 2);
+        Showcase.Frames(rt, 2);
         output.WriteLine($"pour showcase: {rt.Backend.ScreenWidth}x{rt.Backend.ScreenHeight}");
         int failures = 0;
 
@@ -35,7 +35,7 @@ public static class PourShowcase
         failures += Shot(rt, screenshotPaths, 0, output);
 
         controller.RemoveWater();
-        Frames(rt, 1);
+        Showcase.Frames(rt, 1);
         var six = new Color[6];
         Array.Copy(PourRig.BuffetPalette, six, 6);
         Pour(rt, controller, six, seconds: 0.8);
@@ -43,7 +43,7 @@ public static class PourShowcase
         for (int i = 0; i < 3; i++)
         {
             carousel.Next_OnClick();
-            Seconds(rt, UIWaterContain.SlideSeconds + 0.05);
+            Showcase.Seconds(rt, UIWaterContain.SlideSeconds + 0.05);
         }
         Report(output, controller, carousel);
         failures += Shot(rt, screenshotPaths, 1, output);
@@ -53,11 +53,11 @@ public static class PourShowcase
     static void Pour(Runtime rt, WaterController controller, Color[] colours, double seconds)
     {
         controller.Init(colours);
-        Frames(rt, 2);
+        Showcase.Frames(rt, 2);
         controller.AutoSpawn();
-        Seconds(rt, seconds);
+        Showcase.Seconds(rt, seconds);
         controller.StopSpawn();
-        Seconds(rt, 2.0);
+        Showcase.Seconds(rt, 2.0);
     }
 
     static void Report(TextWriter output, WaterController controller, UIWaterContain carousel)
@@ -79,22 +79,4 @@ public static class PourShowcase
 
     static int Shot(Runtime rt, IReadOnlyList<string> paths, int index, TextWriter output)
         => ShowcaseShot.Take(rt, index < paths.Count ? paths[index] : null, output);
-
-    static void Frames(Runtime rt, int n)
-    {
-        for (int i = 0; i < n; i++) Step(rt);
-    }
-
-    static void Seconds(Runtime rt, double seconds)
-    {
-        double end = rt.Time.time + seconds;
-        while (rt.Time.time < end && !rt.App.quitRequested) Step(rt);
-    }
-
-    // Without a window the clock is the caller's: move it one 60 Hz frame per frame.
-    static void Step(Runtime rt)
-    {
-        if (rt.Clock is FakeClock fake) fake.Advance(1.0 / 60.0);
-        rt.Tick();
-    }
 }
